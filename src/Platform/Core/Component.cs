@@ -1,0 +1,37 @@
+namespace Pellix.Platform;
+
+/// <summary>
+/// Something attached to a scene object. Plain components are data that the engine or a host reads
+/// (renderers, for instance); <see cref="Behaviour"/> adds the life-cycle calls.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    internal bool IsAttached => owner is not null;
+
+    public Scene Scene => SceneObject.Scene;
+
+    /// <summary>True once the component or its object has been destroyed and removed from the scene.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the moment destruction was asked for; such components are no longer found.</summary>
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>Position in the scene's creation order, which breaks ties of the execution order.</summary>
+    internal long CreationIndex { get; set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}

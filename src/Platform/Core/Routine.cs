@@ -1,0 +1,98 @@
+using System.Collections;
+
+namespace Pellix.Platform;
+
+/// <summary>The handle of a running timed routine.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal RoutineWait WaitKind { get; private set; }
+
+    internal double DueTime { get; private set; }
+
+    internal int DueFrame { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        Awaited = null;
+    }
+
+    /// <summary>Runs the routine up to its next wait.</summary>
+    internal void Step(Scene scene)
+    {
+        while (IsRunning)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Stop();
+                scene.ReportException(Owner, e);
+                return;
+            }
+
+            if (!IsRunning) return;
+            if (!moved)
+            {
+                stack.Pop();
+                if (stack.Count == 0) { Stop(); return; }
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    WaitKind = RoutineWait.Frame;
+                    DueFrame = scene.Time.FrameCount + 1;
+                    return;
+                case WaitSeconds wait:
+                    WaitKind = RoutineWait.Seconds;
+                    DueTime = scene.Time.PreciseTime + wait.Seconds;
+                    return;
+                case EndOfFrameWait:
+                    WaitKind = RoutineWait.EndOfFrame;
+                    return;
+                case Routine other:
+                    WaitKind = RoutineWait.Routine;
+                    Awaited = other;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                default:
+                    // Anything else is treated like a frame wait, as most engines do.
+                    WaitKind = RoutineWait.Frame;
+                    DueFrame = scene.Time.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+}
+
+internal enum RoutineWait
+{
+    Frame = 0,
+    Seconds = 1,
+    EndOfFrame = 2,
+    Routine = 3,
+}

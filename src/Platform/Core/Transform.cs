@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Pellix.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and its children in order.
+/// World values are derived on demand and cached until this transform or an ancestor changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    /// <summary>Counts every change of this transform's world pose, own or inherited.</summary>
+    public int PoseVersion { get; private set; }
+
+    public Transform GetChild(int index) => children[index];
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return localToWorld.Translation; }
+        set
+        {
+            if (parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
+            LocalPosition = Vector3.Transform(value, worldToParent);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return worldRotation; }
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>The product of the scales down to this transform (exact when no rotation skews them).</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { UpdateWorld(); return localToWorld; }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var worldToLocal);
+        return Vector3.Transform(world, worldToLocal);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/> (null: to the scene's root), as its last child.
+    /// With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t is not null; t = t.parent)
+        {
+            if (t == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+
+        if (parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
+        else parent.children.Remove(this);
+        parent = newParent;
+        if (parent is null) SceneObject.Scene.AddRoot(SceneObject);
+        else parent.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            localPosition = position;
+            localRotation = rotation;
+            localScale = scale;
+            if (parent is not null)
+            {
+                Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
+                localPosition = Vector3.Transform(position, worldToParent);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+                var parentScale = parent.LossyScale;
+                localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            }
+        }
+
+        MarkDirty();
+        SceneObject.RefreshActive();
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private void MarkDirty()
+    {
+        worldDirty = true;
+        PoseVersion++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+
+        worldDirty = false;
+    }
+}

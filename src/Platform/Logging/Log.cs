@@ -1,0 +1,19 @@
+namespace Pellix.Platform.Logging;
+
+/// <summary>The engine log: information and error lines, fanned out to its sinks. Safe from any thread.</summary>
+public sealed class Log(params ILogSink[] sinks)
+{
+    private readonly ILogSink[] sinks = sinks;
+
+    /// <summary>A log that writes nowhere.</summary>
+    public static Log Silent() => new();
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    private void Write(LogLevel level, string message)
+    {
+        foreach (var sink in sinks) sink.Write(level, message);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Pellix.Platform.Physics;
+
+/// <summary>A collision shape on a scene object.</summary>
+public abstract class Collider : Behaviour;
