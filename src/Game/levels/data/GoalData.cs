@@ -1,0 +1,4 @@
+namespace Pellix.Levels;
+
+/// <summary>A stage's goal as the content describes it.</summary>
+public abstract record GoalData;

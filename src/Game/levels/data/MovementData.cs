@@ -1,0 +1,4 @@
+namespace Pellix.Levels;
+
+/// <summary>How a prop moves, as the content describes it.</summary>
+public abstract record MovementData;
