@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Pellix.Platform.Logging;
@@ -129,7 +130,7 @@ public sealed class FilePrefsStore : IKeyValueStore
     private string? Parse(byte[] bytes)
     {
         var text = bytes.AsMemory();
-        if (text.Span.StartsWith("\xEF\xBB\xBF"u8)) text = text[3..];
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
         try
         {
             using var document = JsonDocument.Parse(text);
