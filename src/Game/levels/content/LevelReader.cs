@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Numerics;
 using Pellix.Props;
 
@@ -31,13 +32,15 @@ internal static class LevelReader
             return new StageData(new BeatGoalData(1), false, false, props);
         var isRevived = stage.Bool("isRevived", false);
         var isRewarded = stage.Bool("isRewarded", false);
+        var faultyIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in stage.Items("props", required: false))
         {
             if (ReadProp(item) is { } prop) props.Add(prop);
+            else if (item.IsObject && item.Child("id").Element.ValueKind == JsonValueKind.String) faultyIds.Add(item.Child("id").Element.GetString()!);
         }
 
         CheckIds(stage, props);
-        var goal = ReadGoal(stage.Child("goal"), props);
+        var goal = ReadGoal(stage.Child("goal"), props, faultyIds);
         return new StageData(goal, isRevived, isRewarded, props);
     }
 
@@ -57,7 +60,7 @@ internal static class LevelReader
                 var ringMovement = ReadMovement(prop);
                 return new RingData(
                     prop.String("id", required: false), ReadPosition(prop, ringMovement), prop.Float("angle", 0f), prop.Scale("scale"),
-                    prop.Enum("scoreSide", ScoreSide.Both), prop.Enum("color", TwoSideRingColor.Blue), ringMovement);
+                    prop.Enum<ScoreSide>("scoreSide", ScoreSide.Both), prop.Enum<TwoSideRingColor>("color", TwoSideRingColor.Blue), ringMovement);
             case BlockKind:
                 prop.ExpectObject("kind", "id", "size", "position", "angle", "movement", "note");
                 var blockMovement = ReadMovement(prop);
@@ -119,7 +122,7 @@ internal static class LevelReader
                 }
 
                 if (nodes.Count == 0 && movement.Has("nodes")) movement.Fail("nodes", "a node movement needs at least one node (use \"static\" for none)");
-                return new NodeMovementData(movement.Bool("joint", false), movement.Enum("moveType", PropsMoveType.Loop), nodes);
+                return new NodeMovementData(movement.Bool("joint", false), movement.Enum<PropsMoveType>("moveType", PropsMoveType.Loop), nodes);
             case "random":
                 movement.ExpectObject("kind", "joint", "width", "height", "speed", "note");
                 var width = movement.Range("width");
@@ -135,10 +138,11 @@ internal static class LevelReader
         }
     }
 
-    private static GoalData ReadGoal(ContentNode goal, List<PropData> props)
+    /// <summary>Reads the goal; ids of props that were already reported as faulty are not reported again.</summary>
+    private static GoalData ReadGoal(ContentNode goal, List<PropData> props, HashSet<string> faultyIds)
     {
         var fallback = new BeatGoalData(1);
-        if (goal.Element.ValueKind == System.Text.Json.JsonValueKind.Undefined)
+        if (goal.Element.ValueKind == JsonValueKind.Undefined)
         {
             goal.Fail("missing; every stage needs one goal");
             return fallback;
@@ -161,14 +165,14 @@ internal static class LevelReader
                 var rings = new List<string>();
                 foreach (var item in goal.Items("rings"))
                 {
-                    if (item.Element.ValueKind != System.Text.Json.JsonValueKind.String)
+                    if (item.Element.ValueKind != JsonValueKind.String)
                     {
                         item.Fail("expected the id of a ring, in quotes");
                         continue;
                     }
 
                     var id = item.Element.GetString()!;
-                    if (!props.Exists(p => p is RingData && p.Id == id)) item.Fail($"no ring of this stage has the id \"{id}\"");
+                    if (!faultyIds.Contains(id) && !props.Exists(p => p is RingData && p.Id == id)) item.Fail($"no ring of this stage has the id \"{id}\"");
                     rings.Add(id);
                 }
 
@@ -178,7 +182,7 @@ internal static class LevelReader
                 goal.ExpectObject("kind", "seconds", "coinBuilder", "note");
                 var seconds = goal.Int("seconds", min: 1);
                 var builder = goal.String("coinBuilder") ?? "";
-                if (goal.Has("coinBuilder") && !props.Exists(p => p is CoinBuilderData && p.Id == builder))
+                if (goal.Has("coinBuilder") && !faultyIds.Contains(builder) && !props.Exists(p => p is CoinBuilderData && p.Id == builder))
                     goal.Fail("coinBuilder", $"no coins prop of this stage has the id \"{builder}\"");
                 return new CoinsBonusGoalData(seconds, builder);
             case null:

@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using Pellix.Levels;
+
+namespace Pellix.Tests.Content;
+
+public sealed class ContentLoaderTests
+{
+    private static readonly Dictionary<string, Action<ContentFolder>> Faults = new()
+    {
+        ["missing file"] = c => c.Delete("levels/level-05.json"),
+        ["syntax error"] = c => c.Write("levels/level-02.json", "{\n  \"stages\": [ }\n"),
+        ["unknown prop kind"] = c => c.Edit("levels/level-04.json", l => l["stages"]![0]!["props"]![1]!["kind"] = "spring"),
+        ["unknown goal kind"] = c => c.Edit("levels/level-04.json", l => l["stages"]![2]!["goal"]!["kind"] = "score"),
+        ["ring goal naming no ring"] = c => c.Edit("levels/level-06.json", l => l["stages"]![1]!["goal"]!["rings"] = new JsonArray()),
+        ["ring goal naming a missing ring"] = c => c.Edit("levels/level-06.json", l => l["stages"]![1]!["goal"]!["rings"]![0] = "zz"),
+        ["zero node duration"] = c => c.Edit("levels/level-08.json", l => l["stages"]![0]!["props"]![0]!["movement"]!["nodes"]![1]!["duration"] = 0),
+        ["negative node duration"] = c => c.Edit("levels/level-08.json", l => l["stages"]![0]!["props"]![0]!["movement"]!["nodes"]![0]!["duration"] = -1),
+        ["empty compliments"] = c => c.Edit("texts.json", t => t["compliments"] = new JsonArray()),
+        ["pool too small"] = c => c.Edit("levels/levels.json", i => i["levels"] = new JsonArray("level-01.json", "level-02.json", "level-03.json", "level-04.json", "level-05.json")),
+        ["misspelt field"] = c => c.Edit("levels/level-01.json", l => l["stages"]![0]!["isRevive"] = true),
+        ["ring outside the walls"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(2.5, 1.5)),
+        ["bad colour"] = c => c.Edit("gradients.json", g => g["gradients"]![2]!["right"] = "purple"),
+    };
+
+    [Theory]
+    [InlineData("missing file", "levels/level-05.json: level index 4: the file is missing")]
+    [InlineData("syntax error", "levels/level-02.json: level index 1: JSON syntax error at line 2")]
+    [InlineData("unknown prop kind", "levels/level-04.json: level index 3, stage index 0: props[1].kind: unknown prop kind \"spring\"")]
+    [InlineData("unknown goal kind", "levels/level-04.json: level index 3, stage index 2: goal.kind: unknown goal kind \"score\"")]
+    [InlineData("ring goal naming no ring", "levels/level-06.json: level index 5, stage index 1: goal.rings: a ring goal must name at least one ring")]
+    [InlineData("ring goal naming a missing ring", "levels/level-06.json: level index 5, stage index 1: goal.rings[0]: no ring of this stage has the id \"zz\"")]
+    [InlineData("zero node duration", "levels/level-08.json: level index 7, stage index 0: props[0].movement.nodes[1].duration: must be greater than 0")]
+    [InlineData("negative node duration", "levels/level-08.json: level index 7, stage index 0: props[0].movement.nodes[0].duration: must be greater than 0")]
+    [InlineData("empty compliments", "texts.json: compliments: the list needs at least one compliment")]
+    [InlineData("pool too small", "levels/levels.json: levels: the levels from index 3 on that have 2 or more stages hold 7 stages")]
+    [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: unknown field")]
+    [InlineData("ring outside the walls", "levels/level-01.json: level index 0, stage index 2: props[0]: the ring reaches from x = 1.75 to 3.25, outside the walls")]
+    [InlineData("bad colour", "gradients.json: gradients[2].right: \"purple\" is not a colour")]
+    public void A_fault_stops_loading_with_one_message_naming_file_level_stage_and_field(string fault, string expected)
+    {
+        using var content = new ContentFolder();
+        Faults[fault](content);
+
+        var problems = ContentValidator.Validate(content.Directory);
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Directory));
+
+        Assert.Single(problems);
+        Assert.StartsWith(expected, problems[0].ToString(), StringComparison.Ordinal);
+        Assert.Equal($"Content error: {problems[0]}", error.Message);
+    }
+
+    [Fact]
+    public void The_validator_lists_every_problem_and_the_load_message_counts_the_rest()
+    {
+        using var content = new ContentFolder();
+        Faults["unknown prop kind"](content);
+        Faults["zero node duration"](content);
+        Faults["empty compliments"](content);
+
+        var problems = ContentValidator.Validate(content.Directory);
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Directory));
+
+        Assert.Equal(3, problems.Count);
+        Assert.EndsWith("(and 2 more; run pellix --validate-content to list them)", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_names_each_file_it_looked_for()
+    {
+        var problems = ContentValidator.Validate(Path.Combine(Path.GetTempPath(), "pellix-no-such-folder"));
+
+        Assert.Equal(
+            [ContentFiles.Tuning, ContentFiles.Gradients, ContentFiles.Texts, ContentFiles.LevelIndex],
+            problems.Select(p => p.File));
+        Assert.All(problems, p => Assert.StartsWith("the file is missing", p.Message, StringComparison.Ordinal));
+    }
+}
