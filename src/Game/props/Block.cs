@@ -1,0 +1,28 @@
+using Pellix.Platform;
+
+namespace Pellix.Props;
+
+/// <summary>A solid obstacle; all it does is start and reset its movement, if it has one.</summary>
+public sealed class Block : Behaviour, IProps
+{
+    [Authored] private BasePropsMovement? movement;
+
+    public BasePropsMovement? Movement => movement;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(BasePropsMovement? movement) => this.movement = movement;
+
+    public void InitProps()
+    {
+        if (movement is null) return;
+        movement.InitState();
+        movement.Play();
+    }
+
+    public void ResetProps()
+    {
+        if (movement is null) return;
+        movement.ResetState();
+        movement.Play();
+    }
+}

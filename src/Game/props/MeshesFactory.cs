@@ -1,0 +1,26 @@
+using Pellix.Platform;
+using Pellix.Platform.Rendering;
+
+namespace Pellix.Props;
+
+/// <summary>Shows the ring's model in its colour and hides the others.</summary>
+public sealed class MeshesFactory : Behaviour
+{
+    [Authored] private MeshRenderer[] meshes = [];
+    [Authored] private TwoSideRingColor currentColor;
+
+    public TwoSideRingColor CurrentColor => currentColor;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(MeshRenderer[] meshes, TwoSideRingColor currentColor)
+    {
+        this.meshes = meshes;
+        this.currentColor = currentColor;
+    }
+
+    public MeshRenderer GetMesh()
+    {
+        for (var i = 0; i < meshes.Length; i++) meshes[i].SceneObject.SetActive(i == (int)currentColor);
+        return meshes[(int)currentColor];
+    }
+}

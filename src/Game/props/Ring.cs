@@ -1,0 +1,67 @@
+using Pellix.Platform;
+using Pellix.Platform.Physics;
+
+namespace Pellix.Props;
+
+/// <summary>
+/// A ring the ball must fly through. It scores once: its rim stops being solid, it pops, and <see cref="OnScored"/>
+/// tells the stage's goal. Its movement goes on after the pop.
+/// </summary>
+public sealed class Ring : Behaviour, IProps
+{
+    [Authored] private RingScorer? scorer;
+    [Authored] private RingAnimator? ringAnimator;
+    [Authored] private BasePropsMovement? movement;
+    private SphereCollider[] colliders = [];
+
+    public event Action? OnScored;
+
+    /// <summary>The ring can still score.</summary>
+    public bool Active { get; private set; }
+
+    public BasePropsMovement? Movement => movement;
+
+    public RingScorer? Scorer => scorer;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(RingScorer scorer, RingAnimator ringAnimator, BasePropsMovement? movement)
+    {
+        this.scorer = scorer;
+        this.ringAnimator = ringAnimator;
+        this.movement = movement;
+    }
+
+    public void InitProps()
+    {
+        Active = true;
+        ringAnimator!.InitState();
+        scorer!.OnScored += ScoredHandler;
+        if (movement is null) return;
+        movement.InitState();
+        movement.Play();
+    }
+
+    public void ResetProps()
+    {
+        ringAnimator!.ResetState();
+        foreach (var rim in colliders) rim.Enabled = true;
+        if (movement is not null)
+        {
+            movement.ResetState();
+            movement.Play();
+        }
+
+        Active = true;
+    }
+
+    protected override void Awake() => colliders = [.. SceneObject.GetComponents<SphereCollider>()];
+
+    private void ScoredHandler()
+    {
+        if (!Active) return;
+        Active = false;
+        foreach (var rim in colliders) rim.Enabled = false;
+        ringAnimator!.PlayDestroyAnimation();
+        OnScored?.Invoke();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Pellix.Platform;
+using Pellix.Platform.Haptics;
+using Pellix.Platform.Rendering;
+
+namespace Pellix.Props;
+
+/// <summary>The ring's pop: it inflates over an authored time, then vanishes with confetti, a sound and a short vibration.</summary>
+public sealed class RingAnimator : Behaviour
+{
+    /// <summary>The ring material's inflation, 0 at rest toward 1 just before the pop.</summary>
+    public const string FactorProperty = "_Factor";
+
+    [Authored] private ParticleSystem? confetti;
+    [Authored] private MeshRenderer? ringMesh;
+    [Authored] private RingSounds? sounds;
+    [Authored] private float destroyAnimationDuration;
+    private Routine? animationRoutine;
+
+    public MeshRenderer? RingMesh => ringMesh;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(ParticleSystem? confetti, RingSounds? sounds, float destroyAnimationDuration)
+    {
+        this.confetti = confetti;
+        this.sounds = sounds;
+        this.destroyAnimationDuration = destroyAnimationDuration;
+    }
+
+    public void InitState()
+    {
+        ringMesh ??= GetComponent<MeshesFactory>()?.GetMesh();
+
+        // A material of its own, so that this ring's inflation shows on no other ring.
+        if (ringMesh is not null) ringMesh.Material = new Material(ringMesh.SharedMaterial ?? new Material());
+    }
+
+    public void ResetState()
+    {
+        StopRoutine(animationRoutine);
+        if (ringMesh is not null)
+        {
+            ringMesh.Material.SetFloat(FactorProperty, 0f);
+            ringMesh.SceneObject.SetActive(true);
+        }
+
+        confetti?.Stop();
+    }
+
+    public void PlayDestroyAnimation() => animationRoutine = StartRoutine(DestroyAnimation(destroyAnimationDuration));
+
+    private IEnumerator DestroyAnimation(float duration)
+    {
+        var elapsed = 0f;
+        sounds?.PlayInflate();
+        while (elapsed < duration)
+        {
+            var k = elapsed / duration;
+            elapsed += Scene.Time.DeltaTime;
+            ringMesh?.Material.SetFloat(FactorProperty, k * (2f - k));
+            yield return null;
+        }
+
+        ringMesh?.SceneObject.SetActive(false);
+        sounds?.PlayPop();
+        confetti?.Play();
+        Scene.Services.TryGet<IHaptics>()?.Peek();
+    }
+}
