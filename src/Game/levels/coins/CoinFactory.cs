@@ -1,0 +1,21 @@
+using Pellix.Platform;
+
+namespace Pellix.Levels;
+
+/// <summary>Makes coins from a template, as children of the factory's parent so that they belong to the stage.</summary>
+public sealed class CoinFactory : Behaviour
+{
+    [Authored] private Coin? coinTemplate;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(Coin coinTemplate) => this.coinTemplate = coinTemplate;
+
+    public Coin GetCoin() => Scene.Instantiate(coinTemplate!, Transform.Parent);
+
+    public Coin[] GetCoins(int count)
+    {
+        var coins = new Coin[count];
+        for (var i = 0; i < count; i++) coins[i] = GetCoin();
+        return coins;
+    }
+}
