@@ -1,0 +1,92 @@
+namespace Pellix.Platform.UI;
+
+/// <summary>
+/// Reads the scene's pointers each frame and clicks a button when a pointer goes down and comes up on it while
+/// it stays interactable; answers whether a pointer is over the UI. One per scene; the pointers come from the
+/// <see cref="IUIPointerInput"/> in the scene's services (no pointers without one).
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    public const int MousePointerId = -1;
+
+    private readonly List<Press> presses = new(4);
+
+    /// <summary>
+    /// True when the pointer <paramref name="pointerId"/> (a finger id, or <see cref="MousePointerId"/>) is present
+    /// this frame and over a graphic that catches the pointer on an active canvas. Tested at the call, on the current layout.
+    /// </summary>
+    public bool IsPointerOverUI(int pointerId = MousePointerId) =>
+        TryGetPointer(pointerId, out var pointer) && UISystem.Of(Scene).Raycast(pointer.Position) is not null;
+
+    protected internal override void Update()
+    {
+        if (Scene.Services.TryGet<IUIPointerInput>() is not { } input) return;
+        var ui = UISystem.Of(Scene);
+        for (var i = 0; i < input.PointerCount; i++)
+        {
+            var pointer = input.GetPointer(i);
+            if (pointer.WentDown) PressAt(pointer.Id, ui.ButtonAt(pointer.Position));
+            if (pointer.WentUp && TakePress(pointer.Id) is { } pressed && ui.ButtonAt(pointer.Position) == pressed) pressed.Click();
+        }
+
+        ForgetLostPointers(input);
+    }
+
+    protected internal override void OnDisable()
+    {
+        for (var i = 0; i < presses.Count; i++) presses[i].Button.SetPressed(false);
+        presses.Clear();
+    }
+
+    private void PressAt(int pointerId, Button? button)
+    {
+        TakePress(pointerId)?.SetPressed(false);
+        if (button is null || !button.IsInteractable) return;
+        button.SetPressed(true);
+        presses.Add(new Press(pointerId, button));
+    }
+
+    private Button? TakePress(int pointerId)
+    {
+        for (var i = 0; i < presses.Count; i++)
+        {
+            if (presses[i].PointerId != pointerId) continue;
+            var button = presses[i].Button;
+            presses.RemoveAt(i);
+            button.SetPressed(false);
+            return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>A finger that vanished without lifting (a cancelled touch) clicks nothing.</summary>
+    private void ForgetLostPointers(IUIPointerInput input)
+    {
+        for (var i = presses.Count - 1; i >= 0; i--)
+        {
+            var present = false;
+            for (var j = 0; j < input.PointerCount && !present; j++) present = input.GetPointer(j).Id == presses[i].PointerId;
+            if (present && presses[i].Button.IsInteractable) continue;
+            presses[i].Button.SetPressed(false);
+            presses.RemoveAt(i);
+        }
+    }
+
+    private bool TryGetPointer(int pointerId, out UIPointer pointer)
+    {
+        if (Scene.Services.TryGet<IUIPointerInput>() is { } input)
+        {
+            for (var i = 0; i < input.PointerCount; i++)
+            {
+                pointer = input.GetPointer(i);
+                if (pointer.Id == pointerId) return true;
+            }
+        }
+
+        pointer = default;
+        return false;
+    }
+
+    private readonly record struct Press(int PointerId, Button Button);
+}
