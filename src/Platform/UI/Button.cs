@@ -22,7 +22,7 @@ public sealed class Button : Behaviour
         set
         {
             interactable = value;
-            if (!value) pressed = false;
+            if (!value) CancelPress();
             ApplyTint();
         }
     }
@@ -50,6 +50,9 @@ public sealed class Button : Behaviour
     /// <summary>Interactable, enabled and on an active object: clicks reach it.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled;
 
+    /// <summary>Counts the presses ended by the button itself (made not interactable, disabled): a release after that clicks nothing.</summary>
+    internal int PressCancels { get; private set; }
+
     internal void SetPressed(bool value)
     {
         pressed = value && IsInteractable;
@@ -66,8 +69,14 @@ public sealed class Button : Behaviour
 
     protected internal override void OnDisable()
     {
-        pressed = false;
+        CancelPress();
         ApplyTint();
+    }
+
+    private void CancelPress()
+    {
+        pressed = false;
+        PressCancels++;
     }
 
     private void ApplyTint()

@@ -26,7 +26,11 @@ public sealed class EventSystem : Behaviour
         {
             var pointer = input.GetPointer(i);
             if (pointer.WentDown) PressAt(pointer.Id, ui.ButtonAt(pointer.Position));
-            if (pointer.WentUp && TakePress(pointer.Id) is { } pressed && ui.ButtonAt(pointer.Position) == pressed) pressed.Click();
+            if (pointer.WentUp && TakePress(pointer.Id, out var pressCancels) is { } pressed &&
+                pressed.PressCancels == pressCancels && ui.ButtonAt(pointer.Position) == pressed)
+            {
+                pressed.Click();
+            }
         }
 
         ForgetLostPointers(input);
@@ -40,18 +44,20 @@ public sealed class EventSystem : Behaviour
 
     private void PressAt(int pointerId, Button? button)
     {
-        TakePress(pointerId)?.SetPressed(false);
+        TakePress(pointerId, out _);
         if (button is null || !button.IsInteractable) return;
         button.SetPressed(true);
-        presses.Add(new Press(pointerId, button));
+        presses.Add(new Press(pointerId, button, button.PressCancels));
     }
 
-    private Button? TakePress(int pointerId)
+    private Button? TakePress(int pointerId, out int pressCancels)
     {
+        pressCancels = 0;
         for (var i = 0; i < presses.Count; i++)
         {
             if (presses[i].PointerId != pointerId) continue;
             var button = presses[i].Button;
+            pressCancels = presses[i].PressCancels;
             presses.RemoveAt(i);
             button.SetPressed(false);
             return button;
@@ -67,7 +73,7 @@ public sealed class EventSystem : Behaviour
         {
             var present = false;
             for (var j = 0; j < input.PointerCount && !present; j++) present = input.GetPointer(j).Id == presses[i].PointerId;
-            if (present && presses[i].Button.IsInteractable) continue;
+            if (present && presses[i].Button.IsInteractable && presses[i].Button.PressCancels == presses[i].PressCancels) continue;
             presses[i].Button.SetPressed(false);
             presses.RemoveAt(i);
         }
@@ -88,5 +94,5 @@ public sealed class EventSystem : Behaviour
         return false;
     }
 
-    private readonly record struct Press(int PointerId, Button Button);
+    private readonly record struct Press(int PointerId, Button Button, int PressCancels);
 }
