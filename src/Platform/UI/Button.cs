@@ -1,3 +1,5 @@
+using Pellix.Platform.Rendering;
+
 namespace Pellix.Platform.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Pellix.Platform.Rendering;
+
 namespace Pellix.Platform.UI;
 
 /// <summary>Something a canvas draws in its element's rectangle: an image or a text label.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Platform.Rendering;
 
 namespace Pellix.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pellix.Platform;
+using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using static Pellix.Tests.UI.UIStage;
 

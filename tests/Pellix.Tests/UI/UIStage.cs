@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
+using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 
 namespace Pellix.Tests.UI;
