@@ -32,10 +32,10 @@ public class UIRectTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Anchors_pivot_and_size_give_the_screen_rectangle(string name, Vector2[] spec, Vector2 screen, ScreenRect expected)
+    public void Anchors_pivot_and_size_give_the_screen_rectangle(string name, Vector2[] shape, Vector2 screen, ScreenRect expected)
     {
         var stage = new UIStage(screen.X, screen.Y);
-        var rect = Element(stage.Root, name, spec[0], spec[1], spec[2], spec[3], spec[4]);
+        var rect = Element(stage.Root, name, shape[0], shape[1], shape[2], shape[3], shape[4]);
 
         Near(expected, rect.ScreenRect);
     }
