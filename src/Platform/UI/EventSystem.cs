@@ -2,14 +2,18 @@ namespace Pellix.Platform.UI;
 
 /// <summary>
 /// Reads the scene's pointers each frame and clicks a button when a pointer goes down and comes up on it while
-/// it stays interactable; answers whether a pointer is over the UI. One per scene; the pointers come from the
-/// <see cref="IUIPointerInput"/> in the scene's services (no pointers without one).
+/// it stays interactable; answers whether a pointer is over the UI. One per scene; the pointers come from an
+/// <see cref="IUIPointerInput"/> in the scene's services if there is one, else from the scene's sampled input
+/// (the first finger while fingers are down, else the mouse).
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     public const int MousePointerId = -1;
 
     private readonly List<Press> presses = new(4);
+    private SceneInputPointers? scenePointers;
+
+    private IUIPointerInput Pointers => Scene.Services.TryGet<IUIPointerInput>() ?? (scenePointers ??= new SceneInputPointers(Scene.Input));
 
     /// <summary>
     /// True when the pointer <paramref name="pointerId"/> (a finger id, or <see cref="MousePointerId"/>) is present
@@ -20,7 +24,7 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void Update()
     {
-        if (Scene.Services.TryGet<IUIPointerInput>() is not { } input) return;
+        var input = Pointers;
         var ui = UISystem.Of(Scene);
         for (var i = 0; i < input.PointerCount; i++)
         {
@@ -81,13 +85,11 @@ public sealed class EventSystem : Behaviour
 
     private bool TryGetPointer(int pointerId, out UIPointer pointer)
     {
-        if (Scene.Services.TryGet<IUIPointerInput>() is { } input)
+        var input = Pointers;
+        for (var i = 0; i < input.PointerCount; i++)
         {
-            for (var i = 0; i < input.PointerCount; i++)
-            {
-                pointer = input.GetPointer(i);
-                if (pointer.Id == pointerId) return true;
-            }
+            pointer = input.GetPointer(i);
+            if (pointer.Id == pointerId) return true;
         }
 
         pointer = default;

@@ -1,19 +1,25 @@
 using System.Numerics;
+using Pellix.Platform.Input;
 
 namespace Pellix.Platform.UI;
 
 /// <summary>
 /// The UI of one scene: its active canvases, the screen they are scaled to, layout upkeep, the pointer test and
-/// the list of what to draw. Kept in the scene's services; <see cref="Of"/> makes it on first use.
+/// the list of what to draw. Kept in the scene's services; <see cref="Of"/> makes it on first use, and from then on
+/// it answers the scene input's pointer-over-UI test.
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : IPointerOverUITest
 {
     private readonly List<Canvas> canvases = [];
     private readonly Scene scene;
     private Vector2 screenSize = Canvas.DefaultReferenceResolution;
     private int layoutFrame = -1;
 
-    private UISystem(Scene scene) => this.scene = scene;
+    private UISystem(Scene scene)
+    {
+        this.scene = scene;
+        scene.Input.PointerOverUITest ??= this;
+    }
 
     /// <summary>The screen in pixels (the game's virtual screen); 1080 × 1920 until the host sets it.</summary>
     public Vector2 ScreenSize => screenSize;
@@ -39,6 +45,9 @@ public sealed class UISystem
 
         return ui;
     }
+
+    /// <summary>Whether a graphic that catches the pointer lies under <paramref name="screenPosition"/>.</summary>
+    public bool IsOverUI(Vector2 screenPosition) => Raycast(screenPosition) is not null;
 
     public Canvas GetCanvas(int index)
     {

@@ -127,4 +127,32 @@ public class EventSystemTests
         Assert.Equal(["once", "always", "always"], calls);
         Assert.Equal(2, clicks[0]);
     }
+
+    [Fact]
+    public void Without_a_pointer_feed_the_scene_input_drives_clicks_and_the_pointer_over_UI_test()
+    {
+        var stage = new UIStage(sceneInput: true);
+        var clicks = new int[2];
+        stage.AddButton("A", new(300, 200), new(-200, 0), clicks, 0);
+        stage.AddButton("B", new(300, 200), new(200, 0), clicks, 1);
+
+        stage.Input.PressMouse(OnA);
+        stage.Host.Step();
+        Assert.True(stage.Events.IsPointerOverUI());
+        Assert.True(stage.Scene.Input.IsPointerOverUI(OnB));
+        Assert.False(stage.Scene.Input.IsPointerOverUI(Empty));
+        stage.Input.ReleaseMouse();
+        stage.Host.Step();
+
+        // A finger tap on B; while it is down the mouse takes no part, so the press on A and release there do nothing.
+        stage.Input.PressTouch(OnB, fingerId: 7);
+        stage.Input.PressMouse(OnA);
+        stage.Host.Step();
+        Assert.True(stage.Events.IsPointerOverUI(7));
+        stage.Input.ReleaseTouch(fingerId: 7);
+        stage.Input.ReleaseMouse();
+        stage.Host.Step(2);
+
+        Assert.Equal([1, 1], clicks);
+    }
 }

@@ -1,18 +1,23 @@
 using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
+using Pellix.Platform.Input;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 
 namespace Pellix.Tests.UI;
 
-/// <summary>A loaded headless scene with one canvas, an event system and a scripted pointer, for building UIs in a few lines.</summary>
+/// <summary>
+/// A loaded headless scene with one canvas and an event system, for building UIs in a few lines. Pointers come
+/// from a feed, or (sceneInput) from the scene's input, driven by <see cref="Input"/>.
+/// </summary>
 internal sealed class UIStage
 {
-    public UIStage(float screenWidth = 1080f, float screenHeight = 1920f)
+    public UIStage(float screenWidth = 1080f, float screenHeight = 1920f, bool sceneInput = false)
     {
         Host = new HeadlessHost(_ => { });
-        Scene.Services.Set<IUIPointerInput>(Pointers);
+        if (sceneInput) Scene.Input.Source = Input;
+        else Scene.Services.Set<IUIPointerInput>(Pointers);
         UI.SetScreenSize(screenWidth, screenHeight);
         Canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
         Events = Scene.CreateObject("events").AddComponent<EventSystem>();
@@ -29,6 +34,8 @@ internal sealed class UIStage
     public EventSystem Events { get; }
 
     public UIPointerFeed Pointers { get; } = new();
+
+    public ScriptedInputSource Input { get; } = new();
 
     public Transform Root => Canvas.Transform;
 
