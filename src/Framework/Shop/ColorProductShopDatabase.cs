@@ -6,7 +6,8 @@ public sealed class ColorProductShopDatabase : IShopDatabase
 {
     private readonly List<int> productStore = [1];
 
-    internal IReadOnlyList<int> ProductStore => productStore;
+    /// <summary>The purchased ids, in order of purchase.</summary>
+    public IReadOnlyList<int> ProductStore => productStore;
 
     public void Init(IModuleContainer moduleContainer)
     {
