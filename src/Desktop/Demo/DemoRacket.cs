@@ -13,7 +13,7 @@ internal sealed class DemoRacket : Behaviour
     [Authored]
     public bool Autoplay;
 
-    private const float Reach = 2.0f;
+    private const float Reach = 1.8f;
     private const float Speed = 9f;
 
     protected override void Update()

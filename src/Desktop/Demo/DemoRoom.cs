@@ -22,8 +22,10 @@ internal static class DemoRoom
 
         var ring = Shape(scene, "ring", PrimitiveShape.Torus, new Vector3(1.5f, 0.2f, 1.5f), new Vector3(-0.9f, 2.6f, 0f), new Material("ring", Color.ParseHex("#FF5FA2")));
         ring.Transform.LocalRotation = Rotations.Euler(-70f, 0f, 0f);
+        ring.SceneObject.AddComponent<DemoProp>().Pulse = true;
         var coin = Shape(scene, "coin", PrimitiveShape.Cylinder, new Vector3(0.55f, 0.1f, 0.55f), new Vector3(1.3f, 3.6f, 0f), new Material("coin", Color.ParseHex("#FFC93C")));
         coin.Transform.LocalRotation = Rotations.Euler(-90f, 25f, 0f);
+        coin.SceneObject.AddComponent<DemoProp>().SpinDegreesPerSecond = 120f;
 
         var racket = Shape(scene, "racket", PrimitiveShape.Box, new Vector3(1.6f, 0.24f, 0.9f), new Vector3(0f, -4f, 0f), new Material("racket", Color.ParseHex("#FF8A3D")));
         var shadow = Shape(scene, "shadow", PrimitiveShape.Cylinder, new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0f, 0.13f, 0f), new Material("shadow", Color.Black.WithAlpha(0.35f)));

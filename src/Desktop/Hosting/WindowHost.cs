@@ -61,13 +61,13 @@ internal static class WindowHost
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            void Draw() => DrawFrame(scene, renderer, target);
+            Action draw = () => DrawFrame(scene, renderer, target);
 
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
             {
                 input.Sample(new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 audio?.Update(Raylib.GetTime());
-                scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, Draw);
+                scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
                 frames++;
             }
 
