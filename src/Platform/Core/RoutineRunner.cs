@@ -54,6 +54,7 @@ internal sealed class RoutineRunner(Scene scene)
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
+            if (r.Owner.DestroyPending) r.Stop();
             if (!r.IsRunning) continue;
             var due = r.WaitKind switch
             {
@@ -74,6 +75,7 @@ internal sealed class RoutineRunner(Scene scene)
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
+            if (r.Owner.DestroyPending) r.Stop();
             if (r.IsRunning && r.WaitKind == RoutineWait.EndOfFrame) r.Step(scene);
         }
 

@@ -1,0 +1,3 @@
+namespace Tavik.Modules.Input;
+
+public delegate void TouchDelegate(ref TouchInfo touch);

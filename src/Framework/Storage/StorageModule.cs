@@ -1,0 +1,25 @@
+namespace Tavik.Modules.Storage;
+
+/// <summary>
+/// Keeps one saved record in memory: loaded and migrated once in <see cref="Init"/>, written back whole on
+/// <see cref="SaveData"/>. Users change <see cref="Data"/> in place and never replace it.
+/// </summary>
+public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider, IStorageMigrationsProvider<TData> migrationsProvider) : IModule
+    where TData : class, IStorageData, new()
+{
+    private readonly IStorageProvider<TData> storageProvider = storageProvider;
+    private readonly IStorageMigrationsProvider<TData> migrationsProvider = migrationsProvider;
+
+    /// <summary>The record; null before <see cref="Init"/>.</summary>
+    public TData Data { get; private set; } = null!;
+
+    /// <summary>Loads the record, or makes a fresh one, and migrates it. Loading never writes.</summary>
+    public void Init(IModuleContainer moduleContainer)
+    {
+        var data = storageProvider.Load() ?? new TData();
+        new StorageMigrations<TData>(migrationsProvider).Migrate(data);
+        Data = data;
+    }
+
+    public void SaveData() => storageProvider.Save(Data);
+}

@@ -1,0 +1,7 @@
+using Tavik.Modules.Storage;
+
+/// <summary>The saved record has had one layout so far: nothing to migrate.</summary>
+public sealed class MigrationProvider : IStorageMigrationsProvider<StorageData>
+{
+    public IEnumerable<IStorageMigrator<StorageData>>? GetMigrations() => null;
+}

@@ -1,0 +1,16 @@
+using Pellix.Platform;
+using Tavik.Modules;
+
+/// <summary>Fills the module container at creation, before any other component can ask it for a module.</summary>
+[ExecutionOrder(-10000)]
+public sealed class ModulesInitializer : Behaviour
+{
+    [Authored]
+    public ModuleContainer? moduleContainer;
+
+    protected override void Awake()
+    {
+        if (moduleContainer is null) throw new InvalidOperationException($"{this} has no module container to fill.");
+        moduleContainer.InitModules(new ModuleProvider(Scene));
+    }
+}

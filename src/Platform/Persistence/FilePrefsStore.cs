@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Pellix.Platform.Logging;
+
+namespace Pellix.Platform.Persistence;
+
+/// <summary>
+/// The key-value store on disk: every key in one file, <see cref="FileName"/>, a JSON object from key to string.
+/// Every change is written through at once, atomically (temporary file, flushed to disk, renamed over the old
+/// one), so a crash or a kill leaves either the old file or the new one. A file that cannot be read is moved
+/// aside with a time stamp and never overwritten; a write that fails is logged and retried on the next change.
+/// </summary>
+public sealed class FilePrefsStore : IKeyValueStore
+{
+    public const string FileName = "prefs.json";
+
+    /// <summary>Anything larger is not settings but damage; it is kept aside unread.</summary>
+    public const long MaximumFileLength = 16 * 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // read by us and by people, never embedded in a page
+    };
+
+    private readonly Lock gate = new();
+    private readonly SortedDictionary<string, string> entries = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool unsaved;
+    private bool failing;
+
+    // Set when a file is present that could neither be read nor moved aside: it is left as it is.
+    private bool mustNotWrite;
+
+    public FilePrefsStore(string folder, Log log)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        this.log = log;
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return entries.ContainsKey(key);
+    }
+
+    public string GetString(string key)
+    {
+        lock (gate) return entries.TryGetValue(key, out var value) ? value : "";
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (gate)
+        {
+            entries[key] = value;
+            unsaved = true;
+            Write();
+        }
+    }
+
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (unsaved) Write();
+        }
+    }
+
+    public string? SetAside(string key)
+    {
+        lock (gate)
+        {
+            if (!entries.TryGetValue(key, out var text)) return null;
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                var target = FreeName(Path.Combine(Folder, $"{FileName}.{SafeFileName(key)}.corrupt-{TimeStamp()}"));
+                File.WriteAllText(target, text);
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    private void Load()
+    {
+        string? problem;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (!info.Exists) return;
+            problem = info.Length > MaximumFileLength
+                ? $"{info.Length} bytes, more than settings ever need"
+                : Parse(File.ReadAllBytes(FilePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mustNotWrite = true;
+            log.Error($"The settings file {FilePath} cannot be read ({e.Message}); it is left untouched and nothing is saved in this run.");
+            return;
+        }
+
+        if (problem is null) return;
+        entries.Clear();
+        try
+        {
+            var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
+            File.Move(FilePath, target);
+            log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target} and play starts from fresh settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mustNotWrite = true;
+            log.Error($"The settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left untouched and nothing is saved in this run.");
+        }
+    }
+
+    /// <summary>Reads the file's entries; returns what is wrong with it, or null.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String) return $"the value of \"{property.Name}\" is not a string";
+                entries[property.Name] = property.Value.GetString()!;
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    private void Write()
+    {
+        if (mustNotWrite) return;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                {
+                    writer.WriteStartObject();
+                    foreach (var (key, value) in entries) writer.WriteString(key, value);
+                    writer.WriteEndObject();
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+            unsaved = false;
+            if (!failing) return;
+            failing = false;
+            log.Info($"The settings file {FilePath} is written again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (failing) return;
+            failing = true;
+            log.Error($"The settings file {FilePath} could not be written ({e.Message}); the game goes on and tries again on the next change.");
+        }
+    }
+
+    private static string FreeName(string path)
+    {
+        var candidate = path;
+        for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{path}-{n}";
+        return candidate;
+    }
+
+    private static string SafeFileName(string key)
+    {
+        var chars = key.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (!char.IsAsciiLetterOrDigit(chars[i]) && chars[i] is not ('-' or '_')) chars[i] = '_';
+        }
+
+        return new string(chars);
+    }
+
+#pragma warning disable RS0030 // Names of kept-aside files carry the real time, so that a maintainer can date them.
+    private static string TimeStamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+}

@@ -1,0 +1,24 @@
+namespace Pellix.Platform.Persistence;
+
+/// <summary>
+/// The persistent store of strings by key that the host gives its scene as a service. A store never throws on
+/// a failed write: it logs, keeps the value in memory and tries again on the next write.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+
+    /// <summary>The text under <paramref name="key"/>, or the empty text when there is none.</summary>
+    string GetString(string key);
+
+    void SetString(string key, string value);
+
+    /// <summary>Writes whatever has not reached the disk yet.</summary>
+    void Save();
+
+    /// <summary>
+    /// Copies the text under <paramref name="key"/>, which its reader could not use, beside the store where a
+    /// maintainer can recover it. Returns where it went, or null when it could not be kept.
+    /// </summary>
+    string? SetAside(string key);
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+
+// Saves to the store in the given folder without end, so that a test can kill it in the middle of a save.
+// Every value reads "<n>:<padding>:<n>", so a torn value is easy to see. Prints "ready" after the first save.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Pellix.StoreStress <folder>");
+    return 2;
+}
+
+var store = new FilePrefsStore(args[0], new Log(new ConsoleLogSink()));
+var padding = new string('x', 64 * 1024);
+for (var n = 0L; ; n++)
+{
+    var number = n.ToString(CultureInfo.InvariantCulture);
+    store.SetString("TestData", $"{number}:{padding}:{number}");
+    store.SetString("counter", number);
+    if (n == 0)
+    {
+        Console.WriteLine("ready");
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,118 @@
+using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+using Tavik.Modules.Storage;
+
+namespace Pellix.Tests.Framework;
+
+public class StorageDataTests
+{
+    private const string FreshAccepted =
+        "{\"version\":0,\"coins\":0,\"realCoords\":{\"Level\":0,\"Stage\":0},\"fakeCoords\":{\"Level\":0,\"Stage\":0}," +
+        "\"showCoords\":{\"Level\":0,\"Stage\":0},\"usedCoords\":[],\"policyAccepted\":true,\"intersitialShowed\":0}";
+
+    private readonly MemoryKeyValueStore store = new();
+    private readonly MemoryLogSink log = new();
+
+    [Fact]
+    public void The_first_save_of_a_fresh_record_stores_the_exact_text_and_a_second_save_the_same()
+    {
+        var module = Load();
+        Assert.Null(module.Data.UsedCoords);
+
+        module.Data.PolicyAccepted = true;
+        module.SaveData();
+        Assert.Equal(FreshAccepted, store.GetString("TestData"));
+
+        module.SaveData();
+        Assert.Equal(FreshAccepted, store.GetString("TestData"));
+    }
+
+    [Fact]
+    public void A_full_record_survives_a_save_and_a_load_in_key_order()
+    {
+        const string text =
+            "{\"version\":2,\"coins\":-5,\"realCoords\":{\"Level\":3,\"Stage\":4},\"fakeCoords\":{\"Level\":-1,\"Stage\":2147483647}," +
+            "\"showCoords\":{\"Level\":12,\"Stage\":0},\"usedCoords\":[{\"Level\":1,\"Stage\":2},{\"Level\":0,\"Stage\":4}]," +
+            "\"policyAccepted\":false,\"intersitialShowed\":9}";
+        store.SetString("TestData", text);
+
+        var data = Load().Data;
+
+        Assert.Equal((2, -5, 9), (data.Version, data.Coins, data.IntersitialShowed));
+        Assert.Equal([new LevelCoords(3, 4), new LevelCoords(-1, int.MaxValue), new LevelCoords(12, 0)], [data.RealCoords, data.FakeCoords, data.ShowCoords]);
+        Assert.Equal([new LevelCoords(1, 2), new LevelCoords(0, 4)], data.UsedCoords!);
+        new PrefsStorageProvider<StorageData>("again", store).Save(data);
+        Assert.Equal(text, store.GetString("again"));
+    }
+
+    [Fact]
+    public void Reading_leaves_missing_keys_fresh_and_drops_unknown_ones_on_the_next_save()
+    {
+        store.SetString("TestData", "{\"extra\":{\"a\":[1,{}]},\"coins\":42,\"showCoords\":{\"Stage\":3,\"Depth\":1},\"usedCoords\":null,\"policyAccepted\":true}");
+
+        var module = Load();
+        Assert.Equal(42, module.Data.Coins);
+        Assert.Equal(new LevelCoords(0, 3), module.Data.ShowCoords);
+        Assert.Null(module.Data.UsedCoords);
+
+        module.Data.Coins = 0;
+        module.Data.ShowCoords = default;
+        module.SaveData();
+        Assert.Equal(FreshAccepted, store.GetString("TestData"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":0,\"coins\":1")]
+    [InlineData("coins=12")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"coins\":\"many\"}")]
+    [InlineData("{\"coins\":3000000000}")]
+    [InlineData("{\"coins\":1.5}")]
+    [InlineData("{\"realCoords\":[0,0]}")]
+    [InlineData("{\"usedCoords\":[{\"Level\":true}]}")]
+    [InlineData("{\"policyAccepted\":1}")]
+    [InlineData("{}{}")]
+    public void An_unreadable_record_is_kept_aside_logged_once_and_play_starts_fresh(string text)
+    {
+        store.SetString("TestData", text);
+
+        var module = Load();
+
+        Assert.Equal(0, module.Data.Coins);
+        Assert.Equal([("TestData", text)], store.SetAsideTexts);
+        Assert.Single(log.Errors);
+        Assert.Equal(text, store.GetString("TestData"));
+    }
+
+    [Fact]
+    public void An_absurdly_long_record_is_kept_aside_unread()
+    {
+        var text = "{\"coins\":1,\"pad\":\"" + new string('x', PrefsStorageProvider<StorageData>.MaximumTextLength) + "\"}";
+        store.SetString("TestData", text);
+
+        Assert.Equal(0, Load().Data.Coins);
+        Assert.Equal(text, Assert.Single(store.SetAsideTexts).Text);
+        Assert.Contains("characters", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void Coordinates_are_equal_when_both_members_are_and_hash_by_the_fixed_formula()
+    {
+        Assert.True(new LevelCoords(2, 1) == new LevelCoords(2, 1));
+        Assert.True(new LevelCoords(2, 1) != new LevelCoords(1, 2));
+        Assert.False(new LevelCoords(2, 1).Equals(null));
+        Assert.False(new LevelCoords(0, 0).Equals((object)0));
+        Assert.Equal(default, new LevelCoords(0, 0));
+        Assert.Equal(714281541, new LevelCoords(2, 1).GetHashCode());
+        Assert.Equal(982717136, new LevelCoords(-1, 7).GetHashCode());
+    }
+
+    private StorageModule<StorageData> Load()
+    {
+        var module = new StorageModule<StorageData>(new PrefsStorageProvider<StorageData>("TestData", store, new Log(log)), new MigrationProvider());
+        module.Init(null!);
+        return module;
+    }
+}
