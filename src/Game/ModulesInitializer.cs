@@ -8,5 +8,9 @@ public sealed class ModulesInitializer : Behaviour
     [Authored]
     public ModuleContainer? moduleContainer;
 
-    protected override void Awake() => moduleContainer!.InitModules(new ModuleProvider(Scene));
+    protected override void Awake()
+    {
+        if (moduleContainer is null) throw new InvalidOperationException($"{this} has no module container to fill.");
+        moduleContainer.InitModules(new ModuleProvider(Scene));
+    }
 }

@@ -64,7 +64,7 @@ public sealed class StorageData : IStorageData
 
         public override StorageData Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            Expect(ref reader, JsonTokenType.StartObject, "record");
+            ExpectObject(ref reader, "record");
             var data = new StorageData();
             while (NextProperty(ref reader) is { } name)
             {
@@ -103,7 +103,7 @@ public sealed class StorageData : IStorageData
         /// <summary>Reads a coordinates object; the reader is on its opening token.</summary>
         private static LevelCoords ReadCoords(ref Utf8JsonReader reader, string what)
         {
-            Expect(ref reader, JsonTokenType.StartObject, what);
+            ExpectObject(ref reader, what);
             var coords = default(LevelCoords);
             while (NextProperty(ref reader) is { } name)
             {
@@ -158,9 +158,9 @@ public sealed class StorageData : IStorageData
             };
         }
 
-        private static void Expect(ref Utf8JsonReader reader, JsonTokenType token, string what)
+        private static void ExpectObject(ref Utf8JsonReader reader, string what)
         {
-            if (reader.TokenType != token) throw new JsonException($"\"{what}\" is not a JSON object");
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"\"{what}\" is not a JSON object");
         }
     }
 }

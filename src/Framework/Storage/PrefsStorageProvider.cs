@@ -39,7 +39,7 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
                 if (JsonSerializer.Deserialize<T>(text) is { } data) return data;
                 problem = "null is not a record";
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NotSupportedException or ArgumentException)
             {
                 problem = e.Message;
             }

@@ -101,8 +101,8 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Clones <paramref name="template"/> with everything under it, as a child of <paramref name="parent"/> (or at the root)
-    /// with the template's local placement. Authored fields are copied, with references into the template remapped to the
+    /// Clones <paramref name="template"/> with everything under it, as a child of <paramref name="parent"/> with the
+    /// template's local placement, or at the root with its world placement. Authored fields are copied, with references into the template remapped to the
     /// clone; every other field is as the constructor makes it. The clone's active components get their creation calls at once.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
@@ -120,7 +120,17 @@ public sealed class Scene
                 if (source is Behaviour sb && target is Behaviour tb) tb.SetEnabledQuietly(sb.Enabled);
             }
 
-            if (parent is not null) clone.Transform.SetParent(parent, worldPositionStays: false);
+            if (parent is not null)
+            {
+                clone.Transform.SetParent(parent, worldPositionStays: false);
+            }
+            else
+            {
+                // Without a parent the clone starts where the template stands in the world.
+                clone.Transform.Position = template.Transform.Position;
+                clone.Transform.Rotation = template.Transform.Rotation;
+                clone.Transform.LocalScale = template.Transform.LossyScale;
+            }
         }
         finally
         {
