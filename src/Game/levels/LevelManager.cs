@@ -43,6 +43,8 @@ public sealed class LevelManager : Behaviour
         OnLevelStarted?.Invoke(LevelProvider.ShowCoords.Level, LevelProvider.ShowCoords.Stage, LevelProvider.StagesCount);
     }
 
+    public void HideStageCanvas() => Builder.CurrentStage?.HideCanvas();
+
     protected override void Awake() => Builder.OnStageComplete += StageCompleteHandler;
 
     private void StageCompleteHandler()

@@ -1,4 +1,5 @@
 using Pellix.Platform;
+using Pellix.Platform.UI;
 using Pellix.Props;
 
 namespace Pellix.Levels;
@@ -14,6 +15,7 @@ public sealed class LevelStage : Behaviour
     [Authored] private IStageGoal? goal;
     [Authored] private bool isRevived;
     [Authored] private bool isRewarded;
+    private Canvas? stageCanvas;
 
     /// <summary>The stage's goal: the authored one, or the goal on the stage's own object.</summary>
     public IStageGoal Goal
@@ -34,6 +36,16 @@ public sealed class LevelStage : Behaviour
     public bool IsRewarded => isRewarded;
 
     public int Reward => Goal.Reward;
+
+    /// <summary>The stage's own canvas: the first one on the stage's object or below it, found on first use.</summary>
+    public Canvas? StageCanvas
+    {
+        get
+        {
+            if (stageCanvas is null || stageCanvas.IsDestroyed) stageCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
+            return stageCanvas;
+        }
+    }
 
     public IReadOnlyList<IProps> StageProps => stageProps;
 
@@ -57,7 +69,11 @@ public sealed class LevelStage : Behaviour
     {
         for (var i = 0; i < stageProps.Count; i++) stageProps[i].ResetProps();
         Goal.ResetGoal();
+        StageCanvas?.SceneObject.SetActive(true);
     }
+
+    /// <summary>Hides the stage's canvas while the result window is open.</summary>
+    public void HideCanvas() => StageCanvas?.SceneObject.SetActive(false);
 
     private List<IProps> FindAllProps()
     {

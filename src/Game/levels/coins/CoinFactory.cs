@@ -10,7 +10,13 @@ public sealed class CoinFactory : Behaviour
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(Coin coinTemplate) => this.coinTemplate = coinTemplate;
 
-    public Coin GetCoin() => Scene.Instantiate(coinTemplate!, Transform.Parent);
+    /// <summary>A new coin in play; a template kept switched off (so that it never plays itself) gives coins that are on.</summary>
+    public Coin GetCoin()
+    {
+        var coin = Scene.Instantiate(coinTemplate!, Transform.Parent);
+        coin.SceneObject.SetActive(true);
+        return coin;
+    }
 
     public Coin[] GetCoins(int count)
     {
