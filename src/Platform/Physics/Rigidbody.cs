@@ -1,0 +1,332 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Pellix.Platform.Physics;
+
+/// <summary>
+/// A body moved by the physics world in the play plane: dynamic (gravity, contacts, velocity) or kinematic
+/// (moved only by <see cref="MovePosition"/>, <see cref="MoveRotation"/> and by writing its transform).
+/// Its colliders are on its own object or on objects below it. Only x, y and the rotation about z are simulated;
+/// z and any other rotation stay as the transform has them.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    [Authored] private float mass = 1f;
+    [Authored] private bool isKinematic;
+    [Authored] private bool useGravity = true;
+    [Authored] private float drag;
+    [Authored] private float angularDrag = 0.05f;
+    [Authored] private bool freezeRotation;
+    [Authored] private CollisionDetectionMode collisionDetection = CollisionDetectionMode.Continuous;
+
+    private readonly List<Collider> attached = [];
+    private Body? body;
+    private ConfigurableJoint? joint;
+    private AVector2 velocity;
+    private float angularVelocity;
+
+    // Body <-> transform sync: the pose version seen after our own write, and the pose we wrote.
+    private int syncedPoseVersion;
+    private AVector2 writtenPosition;
+    private float writtenAngle;
+
+    // Kinematic moves asked for since the last step, and what they added to the velocities for that step.
+    private bool hasMoveTarget;
+    private Vector3 moveTarget;
+    private bool hasRotationTarget;
+    private float rotationTargetAngle;
+    private Quaternion rotationTargetSwing;
+    private AVector2 savedVelocity;
+    private float savedAngularVelocity;
+    private AVector2 driveVelocity;
+    private float driveAngularVelocity;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            mass = value;
+            ApplyMass();
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body ignores gravity and contacts, and moves only where it is moved; its velocity is zero
+    /// except during the step of a move. Switching to kinematic stops the body where it is.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (value) { velocity = default; angularVelocity = 0f; }
+            if (body is null) return;
+            Physics.CheckUnlocked();
+            body.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic;
+            if (value)
+            {
+                body.LinearVelocity = AVector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+
+            ApplyMass();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (body is not null) body.IgnoreGravity = !value; }
+    }
+
+    /// <summary>Linear damping: the fraction of velocity lost per second, roughly.</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = value; if (body is not null) body.LinearDamping = value; }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = value; if (body is not null) body.AngularDamping = value; }
+    }
+
+    /// <summary>Contacts do not turn the body (moves and transform writes still do).</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; if (body is not null) { body.FixedRotation = value; ApplyMass(); } }
+    }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set { collisionDetection = value; if (body is not null) ApplyDetection(body); }
+    }
+
+    /// <summary>World velocity in units per second (z is always 0). Writing it on a kinematic body has no effect.</summary>
+    public Vector3 Velocity
+    {
+        get => PlaneMath.FromPlane(body?.LinearVelocity ?? velocity);
+        set
+        {
+            if (isKinematic) return;
+            velocity = PlaneMath.ToPlane(value);
+            if (body is not null) body.LinearVelocity = velocity;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second; only the z component (counter-clockwise positive) is simulated.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => new(0f, 0f, body?.AngularVelocity ?? angularVelocity);
+        set
+        {
+            if (isKinematic) return;
+            angularVelocity = value.Z;
+            if (body is not null) body.AngularVelocity = value.Z;
+        }
+    }
+
+    /// <summary>The body's world position: its transform's, which the world keeps up to date after every step.</summary>
+    public Vector3 Position => Transform.Position;
+
+    public Quaternion Rotation => Transform.Rotation;
+
+    internal Body? Body => body;
+
+    private PhysicsWorld Physics => Scene.Physics;
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> during the next step, with the velocity that takes it there,
+    /// so that it pushes what it meets on the way. The latest call before a step wins.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        hasMoveTarget = true;
+        moveTarget = position;
+    }
+
+    /// <summary>
+    /// Turns the body to <paramref name="rotation"/> during the next step. The twist about z is simulated (and
+    /// pushes what it meets); the rest of the rotation is given to the transform after the step.
+    /// </summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        hasRotationTarget = true;
+        rotationTargetAngle = PlaneMath.TwistAngle(rotation);
+        rotationTargetSwing = PlaneMath.Swing(rotation);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var physics = Physics;
+        physics.CheckUnlocked();
+        var t = Transform;
+        var position = PlaneMath.ToPlane(t.Position);
+        var angle = PlaneMath.TwistAngle(t.Rotation);
+        body = physics.World.CreateBody(position, angle, isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.Tag = this;
+
+        // Gameplay bodies must keep reporting contacts while at rest.
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = !useGravity;
+        body.LinearDamping = drag;
+        body.AngularDamping = angularDrag;
+        body.FixedRotation = freezeRotation;
+        ApplyDetection(body);
+        if (!isKinematic)
+        {
+            body.LinearVelocity = velocity;
+            body.AngularVelocity = angularVelocity;
+        }
+
+        writtenPosition = position;
+        writtenAngle = angle;
+        syncedPoseVersion = t.PoseVersion;
+        physics.Add(this);
+        ApplyMass();
+
+        // Colliders that came on before this body (static until now) join it.
+        var found = physics.ScratchColliders;
+        found.Clear();
+        SceneObject.GetComponentsInChildren(found);
+        for (var i = 0; i < found.Count; i++) found[i].RefreshAttachment();
+        found.Clear();
+
+        joint = GetComponent<ConfigurableJoint>();
+        joint?.Connect();
+    }
+
+    protected internal override void OnDisable() => Release();
+
+    protected internal override void OnDestroy() => Release();
+
+    internal void AddCollider(Collider collider)
+    {
+        attached.Add(collider);
+        ApplyMass();
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        attached.Remove(collider);
+        ApplyMass();
+    }
+
+    internal void OnShapeChanged() => ApplyMass();
+
+    /// <summary>Before a step: an explicit transform write places the body; pending moves become velocities.</summary>
+    internal void BeforeStep(float deltaTime)
+    {
+        var b = body!;
+        var t = Transform;
+        if (t.PoseVersion != syncedPoseVersion) Place(b, t);
+
+        savedVelocity = b.LinearVelocity;
+        savedAngularVelocity = b.AngularVelocity;
+        driveVelocity = AVector2.Zero;
+        driveAngularVelocity = 0f;
+        if (hasMoveTarget)
+        {
+            driveVelocity = (PlaneMath.ToPlane(moveTarget) - b.Position) / deltaTime;
+            b.LinearVelocity = driveVelocity;
+        }
+
+        if (hasRotationTarget)
+        {
+            driveAngularVelocity = PlaneMath.WrapAngle(rotationTargetAngle - b.Rotation) / deltaTime;
+            b.AngularVelocity = driveAngularVelocity;
+        }
+    }
+
+    /// <summary>After a step: the body's pose goes to the transform; a move's velocity is taken back out.</summary>
+    internal void AfterStep()
+    {
+        var b = body!;
+        var t = Transform;
+        var position = b.Position;
+        var angle = b.Rotation;
+        if (hasMoveTarget || hasRotationTarget || position != writtenPosition || angle != writtenAngle)
+        {
+            var z = hasMoveTarget ? moveTarget.Z : t.Position.Z;
+            var swing = hasRotationTarget ? rotationTargetSwing : PlaneMath.Swing(t.Rotation);
+            t.Position = PlaneMath.FromPlane(position, z);
+            t.Rotation = PlaneMath.Compose(angle, swing);
+            writtenPosition = position;
+            writtenAngle = angle;
+        }
+
+        syncedPoseVersion = t.PoseVersion;
+        if (isKinematic)
+        {
+            b.LinearVelocity = AVector2.Zero;
+            b.AngularVelocity = 0f;
+        }
+        else
+        {
+            // What the step did to the body (gravity, contacts, joints) stays; the move's own velocity does not.
+            if (hasMoveTarget) b.LinearVelocity = b.LinearVelocity - driveVelocity + savedVelocity;
+            if (hasRotationTarget) b.AngularVelocity = b.AngularVelocity - driveAngularVelocity + savedAngularVelocity;
+        }
+
+        hasMoveTarget = false;
+        hasRotationTarget = false;
+    }
+
+    private void Place(Body b, Transform t)
+    {
+        var position = PlaneMath.ToPlane(t.Position);
+        var angle = b.Rotation + PlaneMath.WrapAngle(PlaneMath.TwistAngle(t.Rotation) - b.Rotation);
+        b.SetTransform(position, angle);
+        writtenPosition = position;
+        writtenAngle = angle;
+        syncedPoseVersion = t.PoseVersion;
+        joint?.OnBodyPlaced();
+    }
+
+    private void Release()
+    {
+        if (body is null) return;
+        var physics = Physics;
+        physics.CheckUnlocked();
+        joint?.Disconnect();
+        joint = null;
+        velocity = body.LinearVelocity;
+        angularVelocity = body.AngularVelocity;
+        var b = body;
+
+        // The colliders move to another body above them, become static, or go (when their object goes).
+        body = null;
+        var colliders = physics.ScratchColliders;
+        colliders.Clear();
+        colliders.AddRange(attached);
+        for (var i = 0; i < colliders.Count; i++) colliders[i].RefreshAttachment();
+        colliders.Clear();
+        attached.Clear();
+
+        physics.Remove(this);
+        physics.World.Remove(b);
+    }
+
+    private void ApplyMass()
+    {
+        if (body is null || body.BodyType != BodyType.Dynamic) return;
+        body.ResetMassData();
+        var shapeMass = body.Mass;
+        var shapeInertia = body.Inertia;
+        body.Mass = mass;
+        if (shapeInertia > 0f && shapeMass > 0f && !freezeRotation) body.Inertia = shapeInertia * (mass / shapeMass);
+    }
+
+    private void ApplyDetection(Body b)
+    {
+        b.IsBullet = collisionDetection == CollisionDetectionMode.ContinuousDynamic;
+    }
+}
