@@ -1,0 +1,15 @@
+namespace Pellix.Platform.UI;
+
+/// <summary>Where text sits in its rectangle, or where a layout group gathers its children.</summary>
+public enum Alignment
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

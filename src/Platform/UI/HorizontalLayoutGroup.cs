@@ -1,0 +1,7 @@
+namespace Pellix.Platform.UI;
+
+/// <summary>Places its children left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    private protected override bool IsVertical => false;
+}
