@@ -1,4 +1,8 @@
-using System.Reflection;
+using Pellix.Desktop.Cli;
+using Pellix.Desktop.Demo;
+using Pellix.Desktop.Hosting;
+using Pellix.Platform;
+using Pellix.Platform.Logging;
 
 namespace Pellix.Desktop;
 
@@ -6,13 +10,59 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Contains("--version"))
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.IsValid)
         {
-            Console.WriteLine($"pellix {Assembly.GetExecutingAssembly().GetName().Version}");
+            Console.Error.WriteLine($"pellix: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLineParser.Usage);
+            return CommandLineParser.UsageExitCode;
+        }
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
             return 0;
         }
 
-        Console.WriteLine("pellix: usage: pellix [--help] [--version] [--data-dir DIR]");
-        return 0;
+        if (options.Version)
+        {
+            Console.WriteLine($"pellix {typeof(Program).Assembly.GetName().Version?.ToString(3)}");
+            return 0;
+        }
+
+        var errors = new ErrorCounter();
+        using var file = OpenLogFile(options);
+        var log = file is null ? new Log(new ConsoleLogSink(), errors) : new Log(new ConsoleLogSink(), file, errors);
+        var context = new RunContext(options, log, errors, SceneBuilder(options));
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            context.RequestStop();
+        };
+
+        return options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
+    }
+
+    /// <summary>The scene the game runs: for now the demo room.</summary>
+    private static Action<Scene> SceneBuilder(CommandLineOptions options) => DemoRoom.Builder(options.Autoplay);
+
+    /// <summary>The log file in the data folder; without a usable folder the game still runs, logging to the console.</summary>
+    private static FileLogSink? OpenLogFile(CommandLineOptions options)
+    {
+        string folder;
+        try
+        {
+            folder = DataDirectory.Resolve(options.DataDir);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"pellix: the data folder cannot be used ({e.Message}); nothing will be saved this run");
+            return null;
+        }
+
+        return new FileLogSink(Path.Combine(folder, "pellix.log"));
     }
 }

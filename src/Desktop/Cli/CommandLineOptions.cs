@@ -1,0 +1,28 @@
+namespace Pellix.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>The data folder given with --data-dir; null to resolve it from the environment.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game time; null to run until the window closes.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Stop after this many frames; null for no limit.</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? ReportFile { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Pellix.Platform;
+using Pellix.Platform.Logging;
+using Pellix.Platform.Rendering;
+using Raylib_cs;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Pellix.Desktop.Drawing;
+
+/// <summary>
+/// Draws a scene's renderers with raylib: mesh renderers lit in their material's "_BaseColor" ("_Factor" swells
+/// and lightens the shape, the look of an inflating ring), then trails and particles as unlit, blended ribbons and
+/// flakes facing the camera. Needs the window's graphics context; lists are kept between frames.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const string FactorProperty = "_Factor";
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
+
+    private readonly List<MeshRenderer> meshes = [];
+    private readonly List<TrailRenderer> trails = [];
+    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly Dictionary<int, Mesh> tori = [];
+    private readonly Mesh sphere;
+    private readonly Mesh cube;
+    private readonly Mesh cylinder;
+    private readonly Mesh quad;
+    private readonly Shader shader;
+    private readonly bool ownsShader;
+    private readonly int lightLocation;
+    private readonly int viewLocation;
+    private RayMaterial material;
+
+    public SceneRenderer(Log log)
+    {
+        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        material = Raylib.LoadMaterialDefault();
+
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        ownsShader = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (ownsShader)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            lightLocation = Raylib.GetShaderLocation(shader, "lightDirection");
+            viewLocation = Raylib.GetShaderLocation(shader, "viewPosition");
+            material.Shader = shader;
+        }
+        else
+        {
+            log.Error("the lit shader did not compile; shapes are drawn flat");
+        }
+    }
+
+    public void Draw(Scene scene, CameraView view)
+    {
+        meshes.Clear();
+        trails.Clear();
+        particleSystems.Clear();
+        scene.FindObjectsOfType(meshes);
+        scene.FindObjectsOfType(trails);
+        scene.FindObjectsOfType(particleSystems);
+
+        Raylib.BeginMode3D(view.ToRaylib());
+        if (ownsShader)
+        {
+            Raylib.SetShaderValue(shader, lightLocation, RaylibSpace.Point(LightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewLocation, RaylibSpace.Point(view.Position), ShaderUniformDataType.Vec3);
+        }
+
+        // Opaque shapes first, then see-through ones over them without hiding what lies behind.
+        DrawMeshes(transparent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawMeshes(transparent: true);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        var now = scene.Time.PreciseTime;
+        foreach (var trail in trails)
+        {
+            if (trail.IsVisible) DrawTrail(trail, now);
+        }
+
+        foreach (var system in particleSystems)
+        {
+            if (system.IsVisible) DrawParticles(system);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(quad);
+        foreach (var torus in tori.Values) Raylib.UnloadMesh(torus);
+        tori.Clear();
+        if (ownsShader) Raylib.UnloadShader(shader);
+    }
+
+    private void DrawMeshes(bool transparent)
+    {
+        foreach (var renderer in meshes)
+        {
+            if (!renderer.IsVisible) continue;
+            var properties = renderer.SharedMaterial;
+            var color = properties?.Color ?? Platform.Rendering.Color.White;
+            if (color.A <= 0f || (color.A < 0.999f) != transparent) continue;
+            var factor = properties is not null && properties.HasFloat(FactorProperty) ? Math.Clamp(properties.GetFloat(FactorProperty), 0f, 1f) : 0f;
+            if (factor > 0f) color = Platform.Rendering.Color.Lerp(color, Platform.Rendering.Color.White.WithAlpha(color.A), 0.35f * factor);
+
+            var (mesh, local) = Shape(renderer.Shape, renderer.Size);
+            if (factor > 0f) local *= Matrix4x4.CreateScale(1f + (0.3f * factor));
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(color);
+            Raylib.DrawMesh(mesh, material, RaylibSpace.Model(local, renderer.Transform.LocalToWorld));
+        }
+    }
+
+    /// <summary>The raylib mesh of a shape and where it sits in the object's own space.</summary>
+    private (Mesh Mesh, Matrix4x4 Local) Shape(PrimitiveShape shape, Vector3 size)
+    {
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere:
+                return (sphere, Matrix4x4.CreateScale(size.X));
+            case PrimitiveShape.Cylinder:
+                // Raylib's cylinder stands on y = 0; centre it.
+                return (cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size.X, size.Y, size.X));
+            case PrimitiveShape.Torus:
+                return Torus(size);
+            case PrimitiveShape.Quad:
+                // Raylib's plane lies in x-z facing +y; stand it up to face the camera.
+                return (quad, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateScale(size.X, size.Y, 1f));
+            default:
+                return (cube, Matrix4x4.CreateScale(size));
+        }
+    }
+
+    private (Mesh Mesh, Matrix4x4 Local) Torus(Vector3 size)
+    {
+        var outer = MathF.Max(1e-4f, size.X / 2f);
+        var tube = Math.Clamp(size.Y / 2f, outer * 0.05f, outer * 0.5f);
+        var major = outer - tube;
+        var key = (int)MathF.Round(Math.Clamp(tube / major, 0.1f, 1f) * 100f);
+        if (!tori.TryGetValue(key, out var mesh))
+        {
+            // Raylib's torus has a centre-line radius of size/2 and a tube of that times the ratio, about its z axis.
+            mesh = Raylib.GenMeshTorus(key / 100f, 2f, 32, 16);
+            tori[key] = mesh;
+        }
+
+        return (mesh, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(major));
+    }
+
+    private static void DrawTrail(TrailRenderer trail, double now)
+    {
+        // The recorded points, oldest first, then the object itself as the head. Each point's edge is
+        // square to the line through its neighbours, so that neighbouring pieces meet without gaps or overlaps.
+        var count = trail.PointCount + 1;
+        if (count < 2) return;
+        var current = TrailPointAt(trail, 0, now);
+        var currentSide = Side(current.Position, TrailPointAt(trail, 1, now).Position);
+        for (var i = 1; i < count; i++)
+        {
+            var next = TrailPointAt(trail, i, now);
+            var after = i + 1 < count ? TrailPointAt(trail, i + 1, now) : next;
+            var nextSide = Side(current.Position, after.Position);
+            if (nextSide == Vector3.Zero) nextSide = currentSide;
+            Ribbon(current, currentSide, next, nextSide, trail, now);
+            current = next;
+            currentSide = nextSide;
+        }
+    }
+
+    private static TrailPoint TrailPointAt(TrailRenderer trail, int index, double now) =>
+        index < trail.PointCount ? trail.GetPoint(index) : new TrailPoint(trail.Transform.Position, now);
+
+    /// <summary>The unit vector in the play plane square to the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static Vector3 Side(Vector3 a, Vector3 b)
+    {
+        var along = new Vector2(b.X - a.X, b.Y - a.Y);
+        if (along.LengthSquared() < 1e-10f) return Vector3.Zero;
+        along = Vector2.Normalize(along);
+        return new Vector3(-along.Y, along.X, 0f);
+    }
+
+    private static void Ribbon(TrailPoint from, Vector3 fromSide, TrailPoint to, Vector3 toSide, TrailRenderer trail, double now)
+    {
+        if (fromSide == Vector3.Zero) fromSide = toSide;
+        if (fromSide == Vector3.Zero) return;
+        fromSide *= trail.WidthAt(now - from.Time) / 2f;
+        toSide *= trail.WidthAt(now - to.Time) / 2f;
+        var fromColor = RaylibSpace.Color(trail.ColorAt(now - from.Time));
+        var toColor = RaylibSpace.Color(trail.ColorAt(now - to.Time));
+        Rlgl.CheckRenderBatchLimit(6);
+        Vertex(from.Position - fromSide, fromColor);
+        Vertex(from.Position + fromSide, fromColor);
+        Vertex(to.Position + toSide, toColor);
+        Vertex(from.Position - fromSide, fromColor);
+        Vertex(to.Position + toSide, toColor);
+        Vertex(to.Position - toSide, toColor);
+    }
+
+    private static void DrawParticles(ParticleSystem system)
+    {
+        var particles = system.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = system.SizeOf(p) / 2f;
+            var color = RaylibSpace.Color(system.ColorOf(p));
+            var a = p.Position + new Vector3(-half, -half, 0f);
+            var b = p.Position + new Vector3(half, -half, 0f);
+            var c = p.Position + new Vector3(half, half, 0f);
+            var d = p.Position + new Vector3(-half, half, 0f);
+            Rlgl.CheckRenderBatchLimit(6);
+            Vertex(a, color);
+            Vertex(b, color);
+            Vertex(c, color);
+            Vertex(a, color);
+            Vertex(c, color);
+            Vertex(d, color);
+        }
+    }
+
+    private static void Vertex(Vector3 game, Raylib_cs.Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var p = RaylibSpace.Point(game);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Pellix.Desktop.Audio;
+using Pellix.Desktop.Drawing;
+using Pellix.Desktop.Input;
+using Pellix.Platform;
+using Pellix.Platform.Audio;
+using Pellix.Platform.Haptics;
+using Raylib_cs;
+
+namespace Pellix.Desktop.Hosting;
+
+/// <summary>
+/// The game in a resizable portrait window. The scene draws into a 1080 × 1920 screen that is fitted into the
+/// window with bars; it is stepped with the real frame time (a screenshot run uses a steady 1/60 s, so that
+/// its picture does not depend on the machine). Escape belongs to the game; closing the window ends the run.
+/// </summary>
+internal static class WindowHost
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    private const float ScreenshotFrameTime = 1f / 60f;
+
+    private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
+    private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
+    private static readonly Raylib_cs.Color SkyBottom = new(24, 26, 52, 255);
+
+    public static int Run(RunContext context)
+    {
+        var log = context.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Pellix");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("pellix: the window could not be opened (is there a display?); try --headless");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+
+        RaylibAudioBackend? audio = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+        else log.Info("no audio device could be opened; the game plays silently");
+
+        var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var renderer = new SceneRenderer(log);
+        var input = new RaylibInput();
+        var services = new ServiceRegistry()
+            .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
+            .Set<IHaptics>(new NullHaptics())
+            .Set(input);
+        var scene = new Scene(new SceneOptions { Seed = context.Options.Seed, Log = log, Services = services });
+
+        var frames = 0;
+        var exitCode = 0;
+        try
+        {
+            scene.Load(context.Build);
+            var screenshot = context.Options.ScreenshotFile;
+            var limits = context.Limits;
+            Action draw = () => DrawFrame(scene, renderer, target);
+
+            while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
+            {
+                input.Sample(new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                audio?.Update(Raylib.GetTime());
+                scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
+                frames++;
+            }
+
+            if (screenshot is not null && !SaveScreenshot(target, screenshot, out var error))
+            {
+                Console.Error.WriteLine($"pellix: {error}");
+                exitCode = 1;
+            }
+            else if (screenshot is not null)
+            {
+                log.Info($"screenshot saved to {Path.GetFullPath(screenshot)}");
+            }
+
+            return context.Finish(scene, "window", frames, exitCode, screenshot);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.UnloadRenderTexture(target);
+            if (audio is not null)
+            {
+                audio.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DrawFrame(Scene scene, SceneRenderer renderer, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(SkyBottom);
+        Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom);
+        renderer.Draw(scene, CameraView.Of(scene));
+        Raylib.EndTextureMode();
+
+        var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y, w, h) = screen.Viewport;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        // Render textures are stored bottom-up: a negative source height shows them upright.
+        var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static bool SaveScreenshot(RenderTexture2D target, string path, out string? error)
+    {
+        error = null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot save the screenshot '{path}': {e.Message}";
+            return false;
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"the screenshot '{path}' must be a .png file";
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            if (Raylib.ExportImage(image, full)) return true;
+            error = $"cannot save the screenshot '{path}'";
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

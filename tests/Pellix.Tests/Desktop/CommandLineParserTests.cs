@@ -1,0 +1,58 @@
+using Pellix.Desktop.Cli;
+
+namespace Pellix.Tests.Desktop;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string[], CommandLineOptions> GoodLines => new()
+    {
+        { [], new CommandLineOptions() },
+        { ["--help"], new CommandLineOptions { Help = true } },
+        { ["--version"], new CommandLineOptions { Version = true } },
+        { ["--data-dir", "/tmp/p"], new CommandLineOptions { DataDir = "/tmp/p" } },
+        { ["--data-dir=/tmp/a=b"], new CommandLineOptions { DataDir = "/tmp/a=b" } },
+        { ["--headless", "--seconds", "2.5", "--seed", "-3"], new CommandLineOptions { Headless = true, Seconds = 2.5, Seed = -3 } },
+        { ["--report", "r.json", "--autoplay", "--frames=12"], new CommandLineOptions { ReportFile = "r.json", Autoplay = true, Frames = 12 } },
+        { ["--screenshot", "out.png", "--frames", "10"], new CommandLineOptions { ScreenshotFile = "out.png", Frames = 10 } },
+        { ["--seed", "1", "--seed", "2"], new CommandLineOptions { Seed = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodLinesGiveTheirOptions(string[] args, CommandLineOptions expected)
+    {
+        var result = CommandLineParser.Parse(args);
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--report needs a value", "--report", "--headless")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not '0'", "--seconds", "0")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not '1e999'", "--seconds", "1e999")]
+    [InlineData("--frames needs a whole number greater than 0, not '-4'", "--frames", "-4")]
+    [InlineData("--frames needs a whole number greater than 0, not '1.5'", "--frames", "1.5")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void BadLinesAreRefusedWithAClearMessage(string message, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+        Assert.False(result.IsValid);
+        Assert.Null(result.Options);
+        Assert.Equal(message, result.Error);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot" })
+        {
+            Assert.Contains(option, CommandLineParser.Usage);
+        }
+    }
+}

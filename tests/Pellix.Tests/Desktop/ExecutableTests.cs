@@ -1,0 +1,59 @@
+using System.Text.Json;
+
+namespace Pellix.Tests.Desktop;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("pellix-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [DisplayFact]
+    public void ScreenshotShowsThePortraitScreenWithSomethingOnIt()
+    {
+        var shot = Path.Combine(folder, "shots", "out.png");
+
+        var (exitCode, _, error) = PellixProcess.Run("--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, error);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        // The background alone is a vertical gradient, one colour per row: rows of many colours show the scene was drawn.
+        var busiestRow = 0;
+        for (var y = 0; y < image.Height; y += 16)
+        {
+            var colours = new HashSet<int>();
+            for (var x = 0; x < image.Width; x += 8) colours.Add(image[x, y]);
+            busiestRow = Math.Max(busiestRow, colours.Count);
+        }
+
+        Assert.True(busiestRow >= 4, $"at most {busiestRow} colours in a row: nothing was drawn over the background");
+        Assert.True(File.Exists(Path.Combine(folder, "data", "pellix.log")));
+    }
+
+    [Fact]
+    public void HeadlessRunStopsAtItsLimitAndReports()
+    {
+        var report = Path.Combine(folder, "report.json");
+
+        var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "30", "--seed", "5", "--report", report, "--data-dir", folder);
+
+        Assert.True(exitCode == 0, error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(5, json.RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal("headless", json.RootElement.GetProperty("mode").GetString());
+        Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetArrayLength());
+    }
+
+    [Fact]
+    public void BadCommandLineExplainsItselfAndExitsWithTwo()
+    {
+        var (exitCode, output, error) = PellixProcess.Run("--frames", "zero");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--frames needs a whole number greater than 0, not 'zero'", error);
+        Assert.Contains("Usage: pellix", error);
+        Assert.Equal("", output);
+    }
+}
