@@ -17,6 +17,9 @@ public abstract class PoolManager<T> : Behaviour where T : Component, IPoolable
 
     protected PoolManager() => returnHandler = ReturnHandler;
 
+    /// <summary>Sets the object the pool clones (scene assembly).</summary>
+    public void SetTemplate(T value) => template = value;
+
     public int ActiveCount => activeSet.Count;
 
     public int FreeCount => poolStack.Count;
