@@ -3,6 +3,7 @@ using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
 using Pellix.Props;
 
 namespace Pellix.Levels;
@@ -57,6 +58,16 @@ public static class StageTemplateFactory
         return new LevelStorage(levels);
     }
 
+    /// <summary>Builds one stage from its data under <paramref name="parent"/>, with a coin template of its own beside it.</summary>
+    internal static LevelStage BuildStage(Scene scene, StageData data, LevelTuning tuning, Transform parent, SoundBank? sounds = null)
+    {
+        var coinTemplate = BuildCoinTemplate(scene, parent, tuning.Coin, sounds);
+        coinTemplate.SceneObject.SetActive(false);
+        var ringMaterials = tuning.Ring.Colors.Select((c, i) => new Material($"Ring {(TwoSideRingColor)i}", c)).ToArray();
+        return new Builder(scene, tuning, sounds, coinTemplate, ringMaterials, new Material("Block", tuning.Block.Color))
+            .BuildStage(data, "Stage", parent);
+    }
+
     private static Coin BuildCoinTemplate(Scene scene, Transform parent, CoinTuning tuning, SoundBank? sounds)
     {
         var root = scene.CreateObject("Coin", parent);
@@ -87,6 +98,7 @@ public static class StageTemplateFactory
             var root = scene.CreateObject(name, parent);
             var stage = root.AddComponent<LevelStage>();
             var props = scene.CreateObject("Props", root.Transform);
+            scene.CreateObject("Canvas", root.Transform).AddComponent<Canvas>();
             foreach (var prop in data.Props)
             {
                 Component built = prop switch
