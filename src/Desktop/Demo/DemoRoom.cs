@@ -13,6 +13,7 @@ internal static class DemoRoom
     public static void Build(Scene scene, bool autoplay)
     {
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
+        scene.CreateObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0f, 0f, -10f);
         var wall = new Material("wall", Color.ParseHex("#C9C3F0"));
 
         Shape(scene, "left wall", PrimitiveShape.Box, new Vector3(0.5f, 13f, 1.2f), new Vector3(-2.87f, 0f, 0f), wall);

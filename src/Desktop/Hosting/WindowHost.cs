@@ -5,6 +5,9 @@ using Pellix.Desktop.Input;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
+using Pellix.Platform.Input;
+using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Hosting;
@@ -47,12 +50,13 @@ internal static class WindowHost
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var renderer = new SceneRenderer(log);
-        var input = new RaylibInput();
         var services = new ServiceRegistry()
             .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
             .Set<IHaptics>(new NullHaptics())
-            .Set(input);
+            .Set<IInputSource>(new RaylibInput());
         var scene = new Scene(new SceneOptions { Seed = context.Options.Seed, Log = log, Services = services });
+        Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
+        UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
 
         var frames = 0;
         var exitCode = 0;
@@ -65,7 +69,6 @@ internal static class WindowHost
 
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
             {
-                input.Sample(new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 audio?.Update(Raylib.GetTime());
                 scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
                 frames++;
