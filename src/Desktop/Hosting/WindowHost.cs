@@ -22,6 +22,10 @@ internal static class WindowHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     private const float ScreenshotFrameTime = 1f / 60f;
+    private const int GlOne = 1;
+    private const int GlSourceAlpha = 0x0302;
+    private const int GlOneMinusSourceAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
@@ -50,10 +54,13 @@ internal static class WindowHost
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var renderer = new SceneRenderer(log);
+        var font = new UIFont(log);
+        var ui = new UIRenderer(font);
         var services = new ServiceRegistry()
             .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
             .Set<IHaptics>(new NullHaptics())
-            .Set<IInputSource>(new RaylibInput());
+            .Set<IInputSource>(new RaylibInput())
+            .Set<ITextMeasurer>(font);
         var scene = new Scene(new SceneOptions { Seed = context.Options.Seed, Log = log, Services = services });
         Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
         UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
@@ -65,7 +72,7 @@ internal static class WindowHost
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            Action draw = () => DrawFrame(scene, renderer, target);
+            Action draw = () => DrawFrame(scene, renderer, ui, target);
 
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
             {
@@ -89,6 +96,7 @@ internal static class WindowHost
         finally
         {
             renderer.Dispose();
+            font.Dispose();
             Raylib.UnloadRenderTexture(target);
             if (audio is not null)
             {
@@ -100,12 +108,17 @@ internal static class WindowHost
         }
     }
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer, RenderTexture2D target)
+    private static void DrawFrame(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
+        // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
+        Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom);
         renderer.Draw(scene, CameraView.Of(scene));
+        ui.Draw(scene);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
         var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
