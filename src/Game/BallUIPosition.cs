@@ -1,0 +1,27 @@
+using Pellix.Platform;
+using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
+
+/// <summary>A marker at the top of the screen that follows the ball's x and fades in as the ball nears or leaves the top edge.</summary>
+public sealed class BallUIPosition : Behaviour
+{
+    [Authored] public Transform? ball;
+    [Authored] public Image? handle;
+    private Slider? slider;
+    private Camera? mainCamera;
+
+    protected override void Start()
+    {
+        slider = GetComponent<Slider>();
+        mainCamera = Camera.GetMain(Scene);
+    }
+
+    protected override void Update()
+    {
+        var p = mainCamera!.WorldToScreenPoint(ball!.Position);
+        var screen = Screen.Of(Scene);
+        var alpha = Math.Clamp(((p.Y / screen.Height) - 0.9f) / (1f - 0.9f), 0f, 1f);
+        handle!.Color = handle.Color with { A = alpha };
+        slider!.Value = Math.Clamp(p.X / screen.Width, 0f, 1f);
+    }
+}

@@ -1,0 +1,28 @@
+using Pellix.Platform;
+using Pellix.Platform.Physics;
+
+/// <summary>The racket's model: tips about its local x axis as the ball comes near while something is in its trigger.</summary>
+public sealed class RacketGraphics : Behaviour
+{
+    [Authored] public Transform? ball;
+    [Authored] public float impactDistance = 1f;
+    [Authored] public float maxRotate;
+    private float minRotate;
+
+    public bool Interact { get; private set; }
+
+    protected override void Start() => minRotate = Transform.LocalEulerAngles.X - 360f;
+
+    protected override void OnTriggerEnter(Collider other) => Interact = true;
+
+    protected override void OnTriggerExit(Collider other) => Interact = false;
+
+    protected override void Update()
+    {
+        var dy = MathF.Abs(ball!.Position.Y - Transform.Position.Y);
+        var t = Interact ? Math.Clamp(1f - (dy / impactDistance), 0f, 1f) : 0f;
+        var angle = minRotate + ((maxRotate - minRotate) * t * t);
+        var e = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = e with { X = angle };
+    }
+}
