@@ -3,6 +3,7 @@ using Pellix.Desktop.Demo;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
 
 namespace Pellix.Desktop;
 
@@ -51,10 +52,10 @@ internal static class Program
     /// <summary>The log file in the data folder; without a usable folder the game still runs, logging to the console.</summary>
     private static FileLogSink? OpenLogFile(CommandLineOptions options)
     {
-        string folder;
+        var folder = DataFolder.Resolve(options.DataDir, out var problem);
+        if (problem is not null) Console.Error.WriteLine($"pellix: {problem}");
         try
         {
-            folder = DataDirectory.Resolve(options.DataDir);
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,6 +1,6 @@
-using Pellix.Desktop.Drawing;
-using Pellix.Desktop.Input;
+using System.Numerics;
 using Pellix.Platform;
+using Pellix.Platform.Rendering;
 
 namespace Pellix.Desktop.Demo;
 
@@ -15,15 +15,17 @@ internal sealed class DemoRacket : Behaviour
 
     private const float Reach = 1.8f;
     private const float Speed = 9f;
+    private static readonly Plane PlayPlane = new(0f, 0f, 1f, 0f);
 
     protected override void Update()
     {
         var target = Transform.Position.X;
-        var input = Scene.Services.TryGet<RaylibInput>();
-        if (input is not null && (input.MouseDown || input.TouchCount > 0))
+        var input = Scene.Input;
+        if (input.TouchCount > 0 || input.MouseButtonHeld)
         {
-            var screen = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
-            if (CameraView.Of(Scene).ScreenToPlane(screen) is { } world) target = world.X;
+            var screen = input.TouchCount > 0 ? input.FirstTouch.Position : input.MousePosition;
+            var ray = Camera.GetMain(Scene)?.ScreenPointToRay(new Vector3(screen, 0f));
+            if (ray is { } r && PlayPlane.Raycast(r, out var distance)) target = r.GetPoint(distance).X;
         }
         else if (Autoplay && Ball is not null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
 
 namespace Pellix.Desktop.Demo;
 
@@ -13,6 +14,7 @@ internal static class DemoRoom
     public static void Build(Scene scene, bool autoplay)
     {
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
+        scene.CreateObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0f, 0f, -10f);
         var wall = new Material("wall", Color.ParseHex("#C9C3F0"));
 
         Shape(scene, "left wall", PrimitiveShape.Box, new Vector3(0.5f, 13f, 1.2f), new Vector3(-2.87f, 0f, 0f), wall);
@@ -60,7 +62,40 @@ internal static class DemoRoom
         var racketMotion = racket.SceneObject.AddComponent<DemoRacket>();
         racketMotion.Ball = ball.Transform;
         racketMotion.Autoplay = autoplay;
+
+        BuildInterface(scene);
     }
+
+    /// <summary>A level title and a coin counter along the top of the screen.</summary>
+    private static void BuildInterface(Scene scene)
+    {
+        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>().Transform;
+        var top = new Vector2(0.5f, 1f);
+
+        var panel = Element(scene, canvas, "level panel", top, new Vector2(420f, 110f), new Vector2(0f, -170f));
+        Picture(panel, new Sprite("panel", SpriteShape.RoundedRectangle), Color.ParseHex("#1A1C3ACC"));
+        var title = Element(scene, panel.Transform, "level", new Vector2(0.5f), new Vector2(400f, 80f), Vector2.Zero).SceneObject.AddComponent<TextLabel>();
+        title.Text = "LEVEL 1";
+        title.FontSize = 64f;
+        title.Alignment = Alignment.MiddleCenter;
+
+        var coin = Element(scene, canvas, "coin icon", new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(-250f, -60f));
+        Picture(coin, new Sprite("coin", SpriteShape.Coin), Color.ParseHex("#FFC93C"));
+        var coins = Element(scene, canvas, "coins", new Vector2(1f, 1f), new Vector2(180f, 70f), new Vector2(-110f, -60f)).SceneObject.AddComponent<TextLabel>();
+        coins.Text = "120";
+        coins.FontSize = 56f;
+        coins.Alignment = Alignment.MiddleLeft;
+    }
+
+    private static void Picture(UIRect rect, Sprite sprite, Color color)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+    }
+
+    private static UIRect Element(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position) =>
+        scene.CreateObject(name, parent).AddComponent<UIRect>().Set(anchor, anchor, new Vector2(0.5f), size, position);
 
     private static MeshRenderer Shape(Scene scene, string name, PrimitiveShape shape, Vector3 size, Vector3 position, Material material)
     {
