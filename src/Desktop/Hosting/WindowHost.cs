@@ -56,7 +56,7 @@ internal static class WindowHost
         var renderer = new SceneRenderer(log);
         var font = new UIFont(log);
         var ui = new UIRenderer(font);
-        var services = new ServiceRegistry()
+        var services = context.CreateServices()
             .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
             .Set<IHaptics>(new NullHaptics())
             .Set<IInputSource>(new RaylibInput())
