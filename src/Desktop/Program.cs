@@ -1,8 +1,9 @@
 using Pellix.Desktop.Cli;
-using Pellix.Desktop.Demo;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+using Pellix.Scenes;
 
 namespace Pellix.Desktop;
 
@@ -33,9 +34,10 @@ internal static class Program
         }
 
         var errors = new ErrorCounter();
-        using var file = OpenLogFile(options);
+        var dataFolder = UsableDataFolder(options);
+        using var file = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "pellix.log"));
         var log = file is null ? new Log(new ConsoleLogSink(), errors) : new Log(new ConsoleLogSink(), file, errors);
-        var context = new RunContext(options, log, errors, SceneBuilder(options));
+        var context = new RunContext(options, log, errors, SceneBuilder(options), dataFolder);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -45,16 +47,16 @@ internal static class Program
         return options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
     }
 
-    /// <summary>The scene the game runs: for now the demo room.</summary>
-    private static Action<Scene> SceneBuilder(CommandLineOptions options) => DemoRoom.Builder(options.Autoplay);
+    /// <summary>The scene the game runs: for now the playable room.</summary>
+    private static Action<Scene> SceneBuilder(CommandLineOptions options) => PlayRoomBuilder.BuildPlayable;
 
-    /// <summary>The log file in the data folder; without a usable folder the game still runs, logging to the console.</summary>
-    private static FileLogSink? OpenLogFile(CommandLineOptions options)
+    /// <summary>The data folder, made if needed; null when it cannot be used: the game still runs, keeping nothing.</summary>
+    private static string? UsableDataFolder(CommandLineOptions options)
     {
-        string folder;
+        var folder = DataFolder.Resolve(options.DataDir, out var problem);
+        if (problem is not null) Console.Error.WriteLine($"pellix: {problem}");
         try
         {
-            folder = DataDirectory.Resolve(options.DataDir);
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -63,6 +65,6 @@ internal static class Program
             return null;
         }
 
-        return new FileLogSink(Path.Combine(folder, "pellix.log"));
+        return folder;
     }
 }

@@ -64,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         scene.FindObjectsOfType(trails);
         scene.FindObjectsOfType(particleSystems);
 
+        Rlgl.SetClipPlanes(Math.Max(0.001f, view.NearClipPlane), Math.Max(view.NearClipPlane + 0.001f, view.FarClipPlane));
         Raylib.BeginMode3D(view.ToRaylib());
         if (ownsShader)
         {

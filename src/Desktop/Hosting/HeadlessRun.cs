@@ -10,7 +10,7 @@ internal static class HeadlessRun
 {
     public static int Run(RunContext context)
     {
-        var services = new ServiceRegistry()
+        var services = context.CreateServices()
             .Set<IAudioBackend>(new NullAudioBackend())
             .Set<IHaptics>(new NullHaptics());
         var options = new SceneOptions { Seed = context.Options.Seed, Log = context.Log, Services = services };

@@ -1,11 +1,12 @@
 using Pellix.Desktop.Cli;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
 
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>What both hosts need: the options, the log, the scene to build and a way to be told to stop.</summary>
-internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCounter errors, Action<Scene> build)
+internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCounter errors, Action<Scene> build, string? dataFolder)
 {
     private volatile bool stopRequested;
 
@@ -16,6 +17,17 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     public ErrorCounter ErrorCounter { get; } = errors;
 
     public Action<Scene> Build { get; } = build;
+
+    /// <summary>The data folder, or null when it cannot be used (then nothing is kept after the run).</summary>
+    public string? DataFolder { get; } = dataFolder;
+
+    /// <summary>The services both hosts give their scene; each host adds its own devices.</summary>
+    public ServiceRegistry CreateServices()
+    {
+        var services = new ServiceRegistry();
+        if (DataFolder is not null) services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
+        return services;
+    }
 
     public RunLimits Limits => new(Options.Frames ?? (Options.ScreenshotFile is not null ? CommandLineParser.DefaultScreenshotFrames : null), Options.Seconds);
 

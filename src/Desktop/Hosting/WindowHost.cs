@@ -5,6 +5,9 @@ using Pellix.Desktop.Input;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
+using Pellix.Platform.Input;
+using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Hosting;
@@ -19,6 +22,10 @@ internal static class WindowHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     private const float ScreenshotFrameTime = 1f / 60f;
+    private const int GlOne = 1;
+    private const int GlSourceAlpha = 0x0302;
+    private const int GlOneMinusSourceAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
@@ -47,12 +54,16 @@ internal static class WindowHost
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var renderer = new SceneRenderer(log);
-        var input = new RaylibInput();
-        var services = new ServiceRegistry()
+        var font = new UIFont(log);
+        var ui = new UIRenderer(font);
+        var services = context.CreateServices()
             .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
             .Set<IHaptics>(new NullHaptics())
-            .Set(input);
+            .Set<IInputSource>(new RaylibInput())
+            .Set<ITextMeasurer>(font);
         var scene = new Scene(new SceneOptions { Seed = context.Options.Seed, Log = log, Services = services });
+        Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
+        UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
 
         var frames = 0;
         var exitCode = 0;
@@ -61,11 +72,10 @@ internal static class WindowHost
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            Action draw = () => DrawFrame(scene, renderer, target);
+            Action draw = () => DrawFrame(scene, renderer, ui, target);
 
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
             {
-                input.Sample(new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 audio?.Update(Raylib.GetTime());
                 scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
                 frames++;
@@ -86,6 +96,7 @@ internal static class WindowHost
         finally
         {
             renderer.Dispose();
+            font.Dispose();
             Raylib.UnloadRenderTexture(target);
             if (audio is not null)
             {
@@ -97,12 +108,17 @@ internal static class WindowHost
         }
     }
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer, RenderTexture2D target)
+    private static void DrawFrame(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
+        // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
+        Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom);
         renderer.Draw(scene, CameraView.Of(scene));
+        ui.Draw(scene);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
         var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

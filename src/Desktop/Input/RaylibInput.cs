@@ -1,51 +1,49 @@
 using System.Numerics;
 using Pellix.Desktop.Hosting;
+using Pellix.Platform.Input;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Input;
 
 /// <summary>
-/// The window's pointer, touches and Escape key, sampled once per frame before the scene's frame and mapped
-/// into the game's portrait screen (pixels from the bottom-left). Positions outside the letterboxed screen
-/// are reported as they are, outside 0..1080 × 0..1920. Nothing is allocated per sample.
+/// The window's mouse, fingers and Escape key as the scene's input source, read at the start of each scene frame
+/// (raylib gathered the events at the end of the previous one). Positions are mapped into the game's portrait
+/// screen, pixels from the bottom-left; outside the letterboxed screen they fall outside 0..1080 × 0..1920.
+/// Desktop windows have no touch screen, so the game reads the mouse; fingers that raylib does report are passed on.
+/// Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IInputSource
 {
     public const int MaxTouches = 10;
 
-    private readonly TouchPoint[] touches = new TouchPoint[MaxTouches];
+    private readonly TouchTracker touches = new();
+    private readonly int[] fingerIds = new int[MaxTouches];
+    private readonly Vector2[] fingerPositions = new Vector2[MaxTouches];
 
-    public Vector2 MousePosition { get; private set; }
+    public bool HasTouchScreen => false;
 
-    public bool MouseDown { get; private set; }
+    public bool HasMouse => true;
 
-    public bool MousePressed { get; private set; }
-
-    public bool MouseReleased { get; private set; }
-
-    public int TouchCount { get; private set; }
-
-    public bool EscapePressed { get; private set; }
-
-    public TouchPoint GetTouch(int index)
+    public InputFrame ReadFrame()
     {
-        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return touches[index];
-    }
-
-    public void Sample(VirtualScreen screen)
-    {
-        MousePosition = screen.FromWindow(Raylib.GetMousePosition());
-        MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouches);
         for (var i = 0; i < count; i++)
         {
-            touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), screen.FromWindow(Raylib.GetTouchPosition(i)));
+            fingerIds[i] = Raylib.GetTouchPointId(i);
+            fingerPositions[i] = screen.FromWindow(Raylib.GetTouchPosition(i));
         }
 
-        TouchCount = count;
+        touches.Poll(fingerIds.AsSpan(0, count), fingerPositions.AsSpan(0, count));
+        var frame = new InputFrame
+        {
+            MousePosition = screen.FromWindow(Raylib.GetMousePosition()),
+            MouseWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            MouseWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            EscapeWentDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
+        };
+        touches.Fill(ref frame);
+        return frame;
     }
 }

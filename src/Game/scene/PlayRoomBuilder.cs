@@ -21,6 +21,15 @@ public static class PlayRoomBuilder
     public static readonly Vector3 BallStart = new(0f, -1.2f, 0f);
     public static readonly Vector3 RacketStart = new(0f, -3.2f, 0f);
 
+    /// <summary>The room with its own small flow: tap to release the ball, fall to start over.</summary>
+    public static void BuildPlayable(Scene scene)
+    {
+        var room = Build(scene);
+        var flow = scene.CreateObject("room flow").AddComponent<RoomPlayFlow>();
+        flow.room = room.Room;
+        flow.movement = room.Movement;
+    }
+
     public static PlayRoom Build(Scene scene)
     {
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());

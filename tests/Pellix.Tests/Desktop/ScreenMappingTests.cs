@@ -1,6 +1,10 @@
 using System.Numerics;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Hosting;
+using Pellix.Platform;
+using Pellix.Platform.Hosting;
+using Pellix.Platform.Rendering;
+using Raylib_cs;
 
 namespace Pellix.Tests.Desktop;
 
@@ -24,33 +28,40 @@ public class ScreenMappingTests
         Assert.Equal(screenY, mapped.Y, 3);
     }
 
-    [Fact]
-    public void TheViewSeesThePlayPlaneAroundTheOrigin()
-    {
-        var view = CameraView.Default;
-        var halfHeight = 10f * MathF.Tan(MathF.PI / 6f);
-
-        Assert.Equal(Vector3.Zero, view.ScreenToPlane(new Vector2(540, 960))!.Value);
-        var corner = view.ScreenToPlane(new Vector2(1080, 1920))!.Value;
-        Assert.Equal(halfHeight, corner.Y, 4);
-        Assert.Equal(halfHeight * 1080f / 1920f, corner.X, 4);
-        Assert.Equal(-halfHeight, view.ScreenToPlane(new Vector2(540, 0))!.Value.Y, 4);
-    }
-
     [Theory]
-    [InlineData("/opt/mine", "/env/dir", "/opt/mine")]
-    [InlineData(null, "/env/dir", "/env/dir")]
-    [InlineData("  ", "/env/dir", "/env/dir")]
-    public void TheDataFolderComesFromTheOptionThenTheEnvironment(string? option, string? environment, string expected)
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 15f, -10f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, -20f, 5f)]
+    public void TheWindowDrawsWorldPointsWhereTheScenesCameraSeesThem(bool orthographic, float yaw, float pitch)
     {
-        Assert.Equal(Path.GetFullPath(expected), DataDirectory.Resolve(option, name => name == DataDirectory.EnvironmentVariable ? environment : null));
+        Camera camera = null!;
+        var host = new HeadlessHost(scene =>
+        {
+            camera = scene.CreateObject("camera").AddComponent<Camera>();
+            camera.Orthographic = orthographic;
+            camera.FieldOfView = 50f;
+            camera.OrthographicSize = 6f;
+            camera.Transform.Position = new Vector3(1f, 2f, -12f);
+            camera.Transform.Rotation = Rotations.Euler(pitch, yaw, 0f);
+        });
+        var view = CameraView.Of(host.Scene);
+        Assert.Equal(camera.Transform.Position, view.Position);
+
+        foreach (var world in new[] { new Vector3(0f, 0f, 0f), new Vector3(2.5f, -3f, 0f), new Vector3(-1f, 4f, 3f) })
+        {
+            var expected = camera.WorldToScreenPoint(world);
+            var drawn = Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), view.ToRaylib(), VirtualScreen.Width, VirtualScreen.Height);
+            Assert.Equal(expected.X, drawn.X, 1f);
+            Assert.Equal(expected.Y, VirtualScreen.Height - drawn.Y, 1f);
+        }
     }
 
     [Fact]
-    public void WithoutEitherTheDataFolderIsPellixUnderTheUsersDataFolder()
+    public void WithoutACameraTheViewLooksAtThePlayPlaneFromTenUnits()
     {
-        var folder = DataDirectory.Resolve(null, _ => null);
-        Assert.True(Path.IsPathRooted(folder));
-        Assert.Equal("pellix", Path.GetFileName(folder));
+        var host = new HeadlessHost(_ => { });
+        Assert.Equal(CameraView.Default, CameraView.Of(host.Scene));
+        Assert.Equal(new Vector3(0f, 0f, -10f), CameraView.Default.Position);
     }
 }

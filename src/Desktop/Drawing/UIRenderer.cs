@@ -1,0 +1,100 @@
+using System.Numerics;
+using Pellix.Desktop.Hosting;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Raylib_cs;
+
+namespace Pellix.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's UI draw list over the 3-D picture, on the portrait screen. The list counts y up from the
+/// bottom and turns counter-clockwise; raylib counts y down, so every rectangle is flipped and every turn reversed.
+/// </summary>
+internal sealed class UIRenderer(UIFont font)
+{
+    private const int Segments = 32;
+
+    private readonly UIDrawList list = new();
+
+    public void Draw(Scene scene)
+    {
+        var ui = scene.Services.TryGet<UISystem>();
+        if (ui is null) return;
+        ui.BuildDrawList(list);
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++) Draw(items[i]);
+    }
+
+    private void Draw(in UIDrawItem item)
+    {
+        var color = RaylibSpace.Color(item.Color);
+        if (color.A == 0) return;
+        var rect = new Rectangle(item.Rect.X, VirtualScreen.Height - item.Rect.YMax, item.Rect.Width, item.Rect.Height);
+        var turned = item.Rotation != 0f;
+        if (turned)
+        {
+            var pivot = new Vector2(item.Pivot.X, VirtualScreen.Height - item.Pivot.Y);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
+
+        if (item.Kind == UIDrawKind.Text) DrawText(item, rect, color);
+        else DrawShape(item, rect, color);
+
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    private void DrawText(in UIDrawItem item, Rectangle rect, Raylib_cs.Color color)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
+        var size = item.FontSize;
+        var spacing = font.Spacing(size);
+        var width = Raylib.MeasureTextEx(font.Font, item.Text, size, spacing).X;
+        var x = rect.X + ((rect.Width - width) * item.Alignment.Horizontal());
+        var y = rect.Y + ((rect.Height - size) * (1f - item.Alignment.Vertical()));
+        Raylib.DrawTextEx(font.Font, item.Text, new Vector2(x, y), size, spacing, color);
+    }
+
+    private static void DrawShape(in UIDrawItem item, Rectangle rect, Raylib_cs.Color color)
+    {
+        var fill = item.FillCenter || item.Sprite is null;
+        var border = MathF.Max(1f, item.Border);
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        var radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        switch (item.Sprite?.Shape ?? SpriteShape.Rectangle)
+        {
+            case SpriteShape.RoundedRectangle:
+                var roundness = Math.Clamp(0.5f * MathF.Min(rect.Width, rect.Height) / MathF.Max(1f, MathF.Max(rect.Width, rect.Height)) * 2f, 0f, 1f);
+                if (fill) Raylib.DrawRectangleRounded(rect, roundness, Segments / 4, color);
+                else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments / 4, border, color);
+                break;
+            case SpriteShape.Circle:
+                if (fill) Raylib.DrawCircleV(centre, radius, color);
+                else Raylib.DrawRing(centre, MathF.Max(0f, radius - border), radius, 0f, 360f, Segments, color);
+                break;
+            case SpriteShape.Ring:
+                Raylib.DrawRing(centre, MathF.Max(0f, radius - MathF.Max(border, radius * 0.25f)), radius, 0f, 360f, Segments, color);
+                break;
+            case SpriteShape.Coin:
+                Raylib.DrawCircleV(centre, radius, color);
+                Raylib.DrawRing(centre, radius * 0.62f, radius * 0.74f, 0f, 360f, Segments, Shade(color, 0.75f));
+                break;
+            case SpriteShape.Triangle:
+                var tip = new Vector2(rect.X + rect.Width, centre.Y);
+                var top = new Vector2(rect.X, rect.Y);
+                var bottom = new Vector2(rect.X, rect.Y + rect.Height);
+                if (fill) Raylib.DrawTriangle(top, bottom, tip, color);
+                else Raylib.DrawTriangleLines(top, bottom, tip, color);
+                break;
+            default:
+                if (fill) Raylib.DrawRectangleRec(rect, color);
+                else Raylib.DrawRectangleLinesEx(rect, border, color);
+                break;
+        }
+    }
+
+    private static Raylib_cs.Color Shade(Raylib_cs.Color color, float factor) =>
+        new((byte)(color.R * factor), (byte)(color.G * factor), (byte)(color.B * factor), color.A);
+}
