@@ -110,7 +110,7 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
     {
         var text = String(name, required: fallback is null);
         if (text is null) return fallback ?? default;
-        if (System.Enum.TryParse<TEnum>(text, ignoreCase: true, out var parsed) && System.Enum.IsDefined(parsed) && !char.IsDigit(text[0]))
+        if (System.Enum.TryParse<TEnum>(text, ignoreCase: true, out var parsed) && System.Enum.IsDefined(parsed) && text.Length > 0 && !char.IsDigit(text[0]))
             return parsed;
         Fail(name, $"unknown value \"{text}\" (one of: {string.Join(", ", System.Enum.GetNames<TEnum>())})");
         return fallback ?? default;
