@@ -3,7 +3,7 @@ using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Rendering;
 
-namespace Pellix.Tests.Camera;
+namespace Pellix.Tests.Cameras;
 
 public class CameraTests
 {
