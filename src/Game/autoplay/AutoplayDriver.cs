@@ -1,0 +1,239 @@
+using System.Numerics;
+using Pellix.Levels;
+using Pellix.Platform;
+using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
+
+namespace Pellix.Autoplay;
+
+/// <summary>
+/// Plays the game through <see cref="AutoplayInput"/> as a person with a mouse would. Each frame it looks at the scene:
+/// a window asking for a press gets one on its right button after a short delay; a racket waiting for the first touch
+/// gets a tap below the ball; in play the button stays down and the pointer moves the racket to meet the falling ball
+/// where the planned kick starts, swiping up (or down) over the last frames for the planned strength.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    /// <summary>Game seconds between seeing a window's button, or a waiting racket, and pressing.</summary>
+    public const float HumanDelay = 0.4f;
+
+    /// <summary>Frames over which a swipe rises before the contact.</summary>
+    private const int SwipeFrames = 4;
+
+    /// <summary>Frames from moving the pointer to the racket moving in the physics: read next frame, moved in the frame after.</summary>
+    private const float LatencyFrames = 2f;
+
+    /// <summary>Physics steps before the contact from which the plan is kept, so that the racket comes in steadily.</summary>
+    private const int LockSteps = 12;
+
+    private const float ClickHold = 0.1f;
+    private const float ReplanInterval = 0.2f;
+
+    [Authored] public AutoplayInput? input;
+
+    private readonly RacketModel racketModel = new();
+    private readonly StageView stageView = new();
+    private readonly KickPlanner planner = new();
+    private readonly WindowButtons windowButtons = new();
+    private Room? room;
+    private LevelManager? levels;
+    private float nextLookup;
+    private KickPlan plan;
+    private int planStep;
+    private int planVersion;
+    private float nextPlanTime;
+    private int observedStep;
+    private Button? seenButton;
+    private float seenSince;
+    private float releaseAt = -1f;
+    private float quietUntil;
+    private float waitingSince = -1f;
+
+    /// <summary>Kicks planned so far; for tests and logs.</summary>
+    public int PlannedKicks { get; private set; }
+
+    protected override void Update()
+    {
+        input ??= Scene.Input.Source as AutoplayInput;
+        if (input is null) return;
+        if (HandleWindows(input)) return;
+        if (!FindRoom()) return;
+        var movement = room!.Racket.movement!;
+        if (movement.IsFreeze || room.Ball.IsDestroyed)
+        {
+            input.Release();
+            return;
+        }
+
+        if (movement.IsWaiting)
+        {
+            TapToStart(input);
+            return;
+        }
+
+        waitingSince = -1f;
+        Play(input);
+    }
+
+    /// <summary>True while a window's button is being chosen or pressed: play waits.</summary>
+    private bool HandleWindows(AutoplayInput mouse)
+    {
+        var now = Scene.Time.Time;
+        if (releaseAt >= 0f)
+        {
+            if (now < releaseAt) return true;
+            mouse.Release();
+            releaseAt = -1f;
+            quietUntil = now + HumanDelay;
+            seenButton = null;
+            return true;
+        }
+
+        var button = windowButtons.Choose(UISystem.Of(Scene), out var at);
+        if (button is null)
+        {
+            seenButton = null;
+            return false;
+        }
+
+        if (button != seenButton)
+        {
+            seenButton = button;
+            seenSince = now;
+        }
+
+        mouse.Release();
+        if (now < quietUntil || now - seenSince < HumanDelay) return true;
+        mouse.Press(at);
+        releaseAt = now + ClickHold;
+        plan = default;
+        return true;
+    }
+
+    private void TapToStart(AutoplayInput mouse)
+    {
+        plan = default;
+        var now = Scene.Time.Time;
+        if (mouse.IsHeld)
+        {
+            mouse.Release();
+            waitingSince = now;
+            return;
+        }
+
+        if (waitingSince < 0f) waitingSince = now;
+        if (now - waitingSince < HumanDelay) return;
+        ReadRacket();
+        var ball = room!.Ball.Transform.Position;
+        var racket = room.Racket.Transform.Position;
+        mouse.Press(racketModel.PointerFor(Math.Clamp(ball.X, racketModel.XMin, racketModel.XMax), racket.Y));
+        waitingSince = now;
+    }
+
+    private void Play(AutoplayInput mouse)
+    {
+        ReadRacket();
+        WatchStage();
+        var time = Scene.Time;
+        var step = time.FixedStepCount;
+        if (step > observedStep)
+        {
+            stageView.Observe((step - observedStep) * time.FixedDeltaTime);
+            observedStep = step;
+        }
+
+        var ballPosition = room!.Ball.Transform.Position;
+        var ballVelocity = room.Ball.Rb.Velocity;
+        var p = new Vector2(ballPosition.X, ballPosition.Y);
+        var v = new Vector2(ballVelocity.X, ballVelocity.Y);
+        var racketPosition = room.Racket.Transform.Position;
+        var racketAt = new Vector2(racketPosition.X, racketPosition.Y);
+
+        var stepsLeft = plan.ContactStep - step;
+        var offCourse = plan.IsValid && Vector2.Distance(planner.Expected(step - planStep), p) > 0.1f;
+        var locked = plan.IsValid && stepsLeft <= LockSteps && stepsLeft >= -2;
+        var due = !plan.IsValid || stepsLeft < -2 || offCourse || (!locked && (time.Time >= nextPlanTime || stageView.Version != planVersion));
+        if (due && p.Y > racketAt.Y - 0.3f)
+        {
+            plan = planner.Plan(p, v, step, racketAt, locked || offCourse ? 3 : 7, racketModel, stageView);
+            if (!plan.IsValid) plan = planner.Catch(p, v, step, racketModel);
+            if (plan.IsValid && plan.ContactStep > step) PlannedKicks++;
+            planStep = step;
+            planVersion = stageView.Version;
+            nextPlanTime = time.Time + ReplanInterval;
+        }
+
+        if (!plan.IsValid) return;
+        Drive(mouse, step);
+    }
+
+    /// <summary>Moves the pointer toward the place before the swipe, then swipes so that the racket reaches the planned place at the contact.</summary>
+    private void Drive(AutoplayInput mouse, int step)
+    {
+        var time = Scene.Time;
+        var frame = MathF.Max(time.DeltaTime, 1e-3f);
+        var framesLeft = ((((plan.ContactStep - 1) * time.FixedDeltaTime) - time.Time) / frame) - LatencyFrames;
+        var perFrame = plan.Swipe * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
+        Vector2 target;
+        if (framesLeft > SwipeFrames)
+        {
+            target = racketModel.PointerFor(plan.X, plan.Y - (SwipeFrames * perFrame));
+            var from = mouse.IsHeld ? mouse.Position : target;
+            var reach = planner.RacketSpeed * frame / racketModel.WorldPerPixel;
+            var way = target - from;
+            if (way.Length() > reach) target = from + (Vector2.Normalize(way) * reach);
+        }
+        else if (step <= plan.ContactStep + 2)
+        {
+            target = racketModel.PointerFor(plan.X, plan.Y - (MathF.Max(framesLeft, -2f) * perFrame));
+        }
+        else
+        {
+            return;
+        }
+
+        if (mouse.IsHeld) mouse.Move(target);
+        else mouse.Press(target);
+    }
+
+    private void ReadRacket()
+    {
+        if (Camera.GetMain(Scene) is not { } camera) return;
+        racketModel.Read(camera, room!.Racket, room.Racket.movement!);
+        var ball = room.Ball;
+        var physics = planner.Ball;
+        physics.Dt = Scene.Time.FixedDeltaTime;
+        physics.Gravity = Scene.Physics.Gravity.Y;
+        physics.MaxSpeed = ball.maxVelocity;
+        if (ball.collider is { } collider) physics.Radius = collider.Radius;
+        planner.FullSwipeRise = SwipeFrames * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
+        if (Scene.FindObjectOfType<RoomWalls>() is { leftBox: { } left, rightBox: { } right })
+        {
+            physics.Left = left.Center.X + (left.Size.X * 0.5f) + physics.Radius;
+            physics.Right = right.Center.X - (right.Size.X * 0.5f) - physics.Radius;
+            physics.Restitution = MathF.Max(right.Bounciness, ball.collider?.Bounciness ?? 0f);
+        }
+    }
+
+    private void WatchStage()
+    {
+        if (levels is null || levels.IsDestroyed)
+        {
+            levels = null;
+            if (Scene.Time.Time >= nextLookup)
+            {
+                levels = Scene.FindObjectOfType<LevelManager>();
+                nextLookup = Scene.Time.Time + 1f;
+            }
+        }
+
+        stageView.Watch(levels?.CurrentStage);
+    }
+
+    private bool FindRoom()
+    {
+        if (room is not null && !room.IsDestroyed) return true;
+        room = Scene.FindObjectOfType<Room>();
+        return room is not null;
+    }
+}

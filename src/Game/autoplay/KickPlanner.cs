@@ -1,0 +1,307 @@
+using System.Numerics;
+using Pellix.Props;
+
+namespace Pellix.Autoplay;
+
+/// <summary>
+/// Chooses the next kick: follows the ball's flight to the racket's reach, then tries contacts along its fall, places
+/// on the face and swipes, follows each kicked flight through the stage's props as they are expected to move, and keeps
+/// the kick whose flight best passes rings (from their scoring side), collects coins, or, with nothing to aim at,
+/// comes back down gently near the middle. Works in preallocated buffers.
+/// </summary>
+internal sealed class KickPlanner
+{
+    /// <summary>Longest flight followed, in physics steps, before and after the contact.</summary>
+    public const int MaxSteps = 200;
+
+    private const int Horizon = 2 * MaxSteps;
+    private const float HitPenalty = 3f;
+    private static readonly float[] Offsets = [-0.5f, -0.25f, 0f, 0.25f, 0.5f];
+    private static readonly float[] Swipes = [-0.5f, -0.3f, -0.1f, 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+
+    private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
+    private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
+    private readonly int[] contactSteps = new int[8];
+    private PoseSample[] ringPoses = [];
+    private PoseSample[] blockPoses = [];
+    private bool[] ringPassed = [];
+    private bool[] coinTaken = [];
+    private StageView stage = null!;
+    private RacketModel racket = null!;
+
+    public BallPhysics Ball { get; } = new();
+
+    /// <summary>How far the racket rises during a full swipe.</summary>
+    public float FullSwipeRise { get; set; } = 0.8f;
+
+    /// <summary>Fastest the racket is moved, in world units per second.</summary>
+    public float RacketSpeed { get; set; } = 14f;
+
+    public float CoinRadius { get; set; } = 0.22f;
+
+    /// <summary>The ball's expected position <paramref name="steps"/> physics steps after the last plan's start.</summary>
+    public Vector2 Expected(int steps) => flight[Math.Clamp(steps, 0, MaxSteps)];
+
+    /// <summary>
+    /// Plans the next kick for a ball at <paramref name="p"/> moving at <paramref name="v"/>, as of physics step
+    /// <paramref name="step"/>; the racket's centre is at <paramref name="racketAt"/>, and the contact must be at least
+    /// <paramref name="leadSteps"/> steps away.
+    /// </summary>
+    public KickPlan Plan(Vector2 p, Vector2 v, int step, Vector2 racketAt, int leadSteps, RacketModel racket, StageView stage)
+    {
+        this.racket = racket;
+        this.stage = stage;
+        PredictProps();
+        var contacts = FindContacts(p, v, leadSteps);
+        var best = new KickPlan { Cost = float.MaxValue };
+        for (var c = 0; c < contacts; c++)
+        {
+            var k = contactSteps[c];
+            foreach (var d in Offsets)
+            {
+                foreach (var swipe in Swipes) Try(k, d, swipe, racketAt, ref best);
+            }
+        }
+
+        if (best.IsValid)
+        {
+            // Finer swipes and places around the best coarse kick.
+            var k = best.ContactStep;
+            var (d0, s0) = (OffsetOf(best), best.Swipe);
+            for (var ds = -0.1f; ds <= 0.1001f; ds += 0.1f)
+            {
+                for (var ss = -0.06f; ss <= 0.0601f; ss += 0.03f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
+            }
+
+            best.ContactStep += step;
+        }
+
+        return best;
+    }
+
+    /// <summary>The ball's fall, with no kick, as a plan for a racket that cannot aim: under the ball, no swipe.</summary>
+    public KickPlan Catch(Vector2 p, Vector2 v, int step, RacketModel racket)
+    {
+        this.racket = racket;
+        Follow(p, v);
+        for (var k = 1; k <= MaxSteps; k++)
+        {
+            var y = flight[k].Y - racket.HalfThickness - Ball.Radius;
+            if (flightVelocity[k].Y < 0f && y <= racket.YMax)
+            {
+                var x = Math.Clamp(flight[k].X, racket.XMin, racket.XMax);
+                return new KickPlan { IsValid = true, ContactStep = step + k, X = x, Y = Math.Max(y, racket.YMin), Cost = 10f };
+            }
+        }
+
+        return default;
+    }
+
+    private float OffsetOf(in KickPlan plan)
+    {
+        var b = flight[plan.ContactStep];
+        var roll = racket.RollAt(plan.X);
+        return ((b.X - plan.X) * MathF.Cos(roll)) + ((b.Y - plan.Y) * MathF.Sin(roll));
+    }
+
+    private void Follow(Vector2 p, Vector2 v)
+    {
+        flight[0] = p;
+        flightVelocity[0] = v;
+        for (var k = 1; k <= MaxSteps; k++)
+        {
+            Ball.Step(ref p, ref v);
+            flight[k] = p;
+            flightVelocity[k] = v;
+        }
+    }
+
+    /// <summary>Up to eight steps of the fall, spread over the part the racket can reach.</summary>
+    private int FindContacts(Vector2 p, Vector2 v, int leadSteps)
+    {
+        Follow(p, v);
+        var reach = racket.HalfThickness + Ball.Radius;
+        int first = -1, last = -1;
+        for (var k = Math.Max(leadSteps, 1); k <= MaxSteps; k++)
+        {
+            if (flightVelocity[k].Y >= 0f) continue;
+            var y = flight[k].Y - reach;
+            if (y > racket.YMax - 0.05f) continue;
+            if (y < racket.YMin + 0.3f) break;
+            if (first < 0) first = k;
+            last = k;
+        }
+
+        if (first < 0) return 0;
+        var count = Math.Min(contactSteps.Length, last - first + 1);
+        for (var i = 0; i < count; i++) contactSteps[i] = count == 1 ? first : first + ((last - first) * i / (count - 1));
+        return count;
+    }
+
+    private void Try(int k, float d, float swipe, Vector2 racketAt, ref KickPlan best)
+    {
+        if (swipe < -0.5f || swipe > 1f || MathF.Abs(d) > racket.HalfWidth - 0.2f) return;
+        var b = flight[k];
+        var reach = racket.HalfThickness + Ball.Radius;
+        var roll = racket.RollAt(b.X - d);
+        Vector2 r = default, n = default;
+        for (var i = 0; i < 3; i++)
+        {
+            n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
+            var t = new Vector2(n.Y, -n.X);
+            r = b - (n * reach) - (t * d);
+            roll = racket.RollAt(r.X);
+        }
+
+        if (r.X < racket.XMin || r.X > racket.XMax) return;
+        var rise = swipe * FullSwipeRise;
+        if (r.Y > racket.YMax - MathF.Max(-rise, 0f) || r.Y - MathF.Max(rise, 0f) < racket.YMin) return;
+
+        // The racket must get there, below the ball, before the swipe begins.
+        var travel = Vector2.Distance(racketAt, new Vector2(r.X, r.Y - rise));
+        if (travel > RacketSpeed * ((k * Ball.Dt) - 0.08f)) return;
+
+        var cost = Evaluate(b, n * racket.KickSpeed(swipe), k);
+        if (cost >= best.Cost) return;
+        best = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe, Cost = cost };
+    }
+
+    /// <summary>Where the props are expected at every step of the horizon.</summary>
+    private void PredictProps()
+    {
+        var rings = stage.RingCount;
+        if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
+        if (ringPassed.Length < rings) ringPassed = new bool[rings];
+        for (var i = 0; i < rings; i++) Tabulate(stage.Rings[i].Pose, ringPoses, i * Horizon);
+        var blocks = stage.BlockCount;
+        if (blockPoses.Length < blocks * Horizon) blockPoses = new PoseSample[blocks * Horizon];
+        for (var i = 0; i < blocks; i++) Tabulate(stage.Blocks[i].Pose, blockPoses, i * Horizon);
+        if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
+    }
+
+    private void Tabulate(in MovingPose pose, PoseSample[] table, int at)
+    {
+        var still = pose.Velocity.LengthSquared() < 1e-4f && MathF.Abs(pose.AngularVelocity) < 1e-3f;
+        for (var m = 0; m < Horizon; m++)
+        {
+            if (still && m > 0)
+            {
+                table[at + m] = table[at];
+                continue;
+            }
+
+            pose.At(m * Ball.Dt, out var position, out var angle);
+            table[at + m] = new PoseSample(position, MathF.Cos(angle), MathF.Sin(angle));
+        }
+    }
+
+    /// <summary>Follows the flight kicked from <paramref name="p"/> at <paramref name="v"/>, <paramref name="k"/> steps from now.</summary>
+    private float Evaluate(Vector2 p, Vector2 v, int k)
+    {
+        var aim = stage.Aim;
+        var radius = Ball.Radius;
+        var rings = stage.RingCount;
+        for (var i = 0; i < rings; i++) ringPassed[i] = false;
+        var coins = aim == PlayAim.Coins ? stage.CoinCount : 0;
+        for (var i = 0; i < coins; i++) coinTaken[i] = false;
+        var landingY = racket.YMax + racket.HalfThickness + radius;
+        var coinReach = (CoinRadius + radius) * (CoinRadius + radius);
+
+        float scored = 0f, quality = 0f, nearest = 4f, apex = p.Y;
+        var bounced = false;
+        var hit = false;
+        for (var j = 1; j <= MaxSteps; j++)
+        {
+            var prev = p;
+            bounced |= Ball.Step(ref p, ref v);
+            apex = MathF.Max(apex, p.Y);
+            var m = Math.Min(k + j, Horizon - 1);
+
+            for (var i = 0; i < stage.BlockCount && !hit; i++)
+            {
+                ref readonly var block = ref stage.Blocks[i];
+                var local = blockPoses[(i * Horizon) + m].ToLocal(p) - block.Center;
+                hit = MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius;
+            }
+
+            for (var i = 0; i < rings && !hit; i++)
+            {
+                ref readonly var ring = ref stage.Rings[i];
+                if (!ring.Active || ringPassed[i]) continue;
+                ref readonly var pose = ref ringPoses[(i * Horizon) + m];
+                var scale = ring.Pose.Scale;
+                var opening = ring.Opening * scale;
+                var rim = (ring.RimRadius * scale) + radius;
+                var local = pose.ToLocal(p);
+                var dx = MathF.Abs(local.X) - opening;
+                if ((dx * dx) + (local.Y * local.Y) < rim * rim)
+                {
+                    hit = true;
+                    break;
+                }
+
+                if (!ring.IsTarget) continue;
+                nearest = MathF.Min(nearest, local.Length());
+                var before = pose.ToLocal(prev);
+                if ((before.Y < 0f) == (local.Y < 0f)) continue;
+                var up = local.Y > before.Y;
+                if ((up && ring.Side == ScoreSide.Upper) || (!up && ring.Side == ScoreSide.Downer)) continue;
+                var x = before.X + ((local.X - before.X) * (before.Y / (before.Y - local.Y)));
+                var path = Vector2.Normalize(local - before);
+                var allowance = opening - (rim / MathF.Max(MathF.Abs(path.Y), 0.3f));
+                if (allowance <= 0.02f) continue;
+                var q = (MathF.Abs(x) / allowance) + (bounced ? 0.3f : 0f);
+                if (q >= 1f) continue;
+                ringPassed[i] = true;
+                scored++;
+                quality += q;
+            }
+
+            if (hit) break;
+
+            for (var i = 0; i < coins; i++)
+            {
+                if (coinTaken[i]) continue;
+                var distance = Vector2.DistanceSquared(p, stage.CoinPositions[i]);
+                if (distance < coinReach)
+                {
+                    coinTaken[i] = true;
+                    scored++;
+                }
+                else
+                {
+                    nearest = MathF.Min(nearest, MathF.Sqrt(distance));
+                }
+            }
+
+            if (v.Y < 0f && p.Y < landingY) break;
+        }
+
+        var landing = MathF.Abs(p.X);
+        var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? HitPenalty : 0f);
+        switch (aim)
+        {
+            case PlayAim.Rings:
+                cost += scored > 0f ? (0.5f * quality / scored) - scored : 1f + (0.25f * nearest);
+                break;
+            case PlayAim.Coins:
+                cost += scored > 0f ? -scored : 1f + (0.25f * nearest);
+                break;
+            default:
+                cost += (0.2f * landing) + (0.1f * MathF.Abs(apex - 1f));
+                break;
+        }
+
+        return cost;
+    }
+
+    /// <summary>A prop's expected position and turn at one step, ready for putting points into its frame.</summary>
+    private readonly struct PoseSample(Vector2 position, float cos, float sin)
+    {
+        public Vector2 ToLocal(Vector2 point)
+        {
+            var d = point - position;
+            return new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
+        }
+    }
+}
