@@ -27,7 +27,7 @@ public sealed class AutoplayDriver : Behaviour
     private const int LockSteps = 12;
 
     private const float ClickHold = 0.1f;
-    private const float ReplanInterval = 0.2f;
+    private const float ReplanInterval = 0.25f;
 
     [Authored] public AutoplayInput? input;
 
@@ -42,6 +42,7 @@ public sealed class AutoplayDriver : Behaviour
     private int planStep;
     private int planVersion;
     private float nextPlanTime;
+    private Vector2 aim;
     private int observedStep;
     private Button? seenButton;
     private float seenSince;
@@ -152,7 +153,7 @@ public sealed class AutoplayDriver : Behaviour
         var stepsLeft = plan.ContactStep - step;
         var offCourse = plan.IsValid && Vector2.Distance(planner.Expected(step - planStep), p) > 0.1f;
         var locked = plan.IsValid && stepsLeft <= LockSteps && stepsLeft >= -2;
-        var due = !plan.IsValid || stepsLeft < -2 || offCourse || (!locked && (time.Time >= nextPlanTime || stageView.Version != planVersion));
+        var due = !plan.IsValid || stepsLeft < -2 || offCourse || (!locked && ((stageView.HasMovingProps && time.Time >= nextPlanTime) || stageView.Version != planVersion));
         if (due && p.Y > racketAt.Y - 0.3f)
         {
             plan = planner.Plan(p, v, step, racketAt, locked || offCourse ? 3 : 7, racketModel, stageView);
@@ -164,36 +165,40 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         if (!plan.IsValid) return;
-        Drive(mouse, step);
+        Drive(mouse, step, p, racketAt);
     }
 
-    /// <summary>Moves the pointer toward the place before the swipe, then swipes so that the racket reaches the planned place at the contact.</summary>
-    private void Drive(AutoplayInput mouse, int step)
+    /// <summary>Moves the racket toward its place before the swipe, then swipes so that it reaches the planned place at the contact.</summary>
+    private void Drive(AutoplayInput mouse, int step, Vector2 ball, Vector2 racketAt)
     {
         var time = Scene.Time;
         var frame = MathF.Max(time.DeltaTime, 1e-3f);
         var framesLeft = ((((plan.ContactStep - 1) * time.FixedDeltaTime) - time.Time) / frame) - LatencyFrames;
         var perFrame = plan.Swipe * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
-        Vector2 target;
+        if (!mouse.IsHeld) aim = racketAt;
         if (framesLeft > SwipeFrames)
         {
-            target = racketModel.PointerFor(plan.X, plan.Y - (SwipeFrames * perFrame));
-            var from = mouse.IsHeld ? mouse.Position : target;
-            var reach = planner.RacketSpeed * frame / racketModel.WorldPerPixel;
-            var way = target - from;
-            if (way.Length() > reach) target = from + (Vector2.Normalize(way) * reach);
+            // Never up into a ball just kicked: the racket stays well below it until the swipe.
+            var target = new Vector2(plan.X, plan.Y - (SwipeFrames * perFrame));
+            var ceiling = ball.Y - racketModel.HalfThickness - planner.Ball.Radius - 0.5f;
+            target.Y = MathF.Max(MathF.Min(target.Y, ceiling), MathF.Min(aim.Y, target.Y));
+            var way = target - aim;
+            var reach = planner.RacketSpeed * frame;
+            aim = way.Length() > reach ? aim + (Vector2.Normalize(way) * reach) : target;
         }
         else if (step <= plan.ContactStep + 2)
         {
-            target = racketModel.PointerFor(plan.X, plan.Y - (MathF.Max(framesLeft, -2f) * perFrame));
+            aim = new Vector2(plan.X, plan.Y - (MathF.Max(framesLeft, -2f) * perFrame));
         }
         else
         {
             return;
         }
 
-        if (mouse.IsHeld) mouse.Move(target);
-        else mouse.Press(target);
+        aim = Vector2.Clamp(aim, new Vector2(racketModel.XMin, racketModel.YMin), new Vector2(racketModel.XMax, racketModel.YMax));
+        var pointer = racketModel.PointerFor(aim.X, aim.Y);
+        if (mouse.IsHeld) mouse.Move(pointer);
+        else mouse.Press(pointer);
     }
 
     private void ReadRacket()

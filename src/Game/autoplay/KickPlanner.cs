@@ -16,12 +16,25 @@ internal sealed class KickPlanner
 
     private const int Horizon = 2 * MaxSteps;
     private const float HitPenalty = 3f;
-    private static readonly float[] Offsets = [-0.5f, -0.25f, 0f, 0.25f, 0.5f];
-    private static readonly float[] Swipes = [-0.5f, -0.3f, -0.1f, 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+    /// <summary>Height a rally kick should top out at: low, for quick kicks that stay well below the props.</summary>
+    private const float RallyApex = -0.5f;
+
+    private const float LateHitPenalty = 0.5f;
+    private const int LaunchPlaces = 13;
+    private const float LaunchHeight = -2.4f;
+
+    /// <summary>Steps ahead the launch places are judged at: about one flight later.</summary>
+    private const int LaunchAhead = 60;
+    private static readonly float[] Offsets = [-0.4f, 0f, 0.4f];
+    private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
-    private readonly int[] contactSteps = new int[8];
+    private readonly int[] contactSteps = new int[5];
+
+    /// <summary>For a ball falling straight at each of a row of places, how well the best kick from there does.</summary>
+    private readonly float[] launchValues = new float[LaunchPlaces];
+    private bool useLaunchValues;
     private PoseSample[] ringPoses = [];
     private PoseSample[] blockPoses = [];
     private bool[] ringPassed = [];
@@ -52,6 +65,7 @@ internal sealed class KickPlanner
         this.racket = racket;
         this.stage = stage;
         PredictProps();
+        FillLaunchValues();
         var contacts = FindContacts(p, v, leadSteps);
         var best = new KickPlan { Cost = float.MaxValue };
         for (var c = 0; c < contacts; c++)
@@ -68,9 +82,9 @@ internal sealed class KickPlanner
             // Finer swipes and places around the best coarse kick.
             var k = best.ContactStep;
             var (d0, s0) = (OffsetOf(best), best.Swipe);
-            for (var ds = -0.1f; ds <= 0.1001f; ds += 0.1f)
+            for (var ds = -0.2f; ds <= 0.2001f; ds += 0.2f)
             {
-                for (var ss = -0.06f; ss <= 0.0601f; ss += 0.03f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
+                for (var ss = -0.1f; ss <= 0.1001f; ss += 0.05f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
             }
 
             best.ContactStep += step;
@@ -97,6 +111,41 @@ internal sealed class KickPlanner
         return default;
     }
 
+    /// <summary>
+    /// A kick that reaches no target is judged by where the ball comes down: by how well the best kick from there would do,
+    /// which looks two kicks ahead for the price of a row of single kicks.
+    /// </summary>
+    private void FillLaunchValues()
+    {
+        useLaunchValues = false;
+        if (stage.Aim == PlayAim.Rally) return;
+        var reach = racket.HalfThickness + Ball.Radius;
+        for (var i = 0; i < LaunchPlaces; i++)
+        {
+            var x = Ball.Left + ((Ball.Right - Ball.Left) * i / (LaunchPlaces - 1));
+            var best = float.MaxValue;
+            foreach (var d in Offsets)
+            {
+                var roll = racket.RollAt(x - d);
+                var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
+                var r = new Vector2(x, LaunchHeight) - (n * reach) - (new Vector2(n.Y, -n.X) * d);
+                if (r.X < racket.XMin || r.X > racket.XMax) continue;
+                foreach (var swipe in Swipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
+            }
+
+            launchValues[i] = best == float.MaxValue ? 2f : best;
+        }
+
+        useLaunchValues = true;
+    }
+
+    private float LaunchValue(float x)
+    {
+        var at = Math.Clamp((x - Ball.Left) / (Ball.Right - Ball.Left) * (LaunchPlaces - 1), 0f, LaunchPlaces - 1);
+        var i = Math.Min((int)at, LaunchPlaces - 2);
+        return launchValues[i] + ((launchValues[i + 1] - launchValues[i]) * (at - i));
+    }
+
     private float OffsetOf(in KickPlan plan)
     {
         var b = flight[plan.ContactStep];
@@ -116,7 +165,7 @@ internal sealed class KickPlanner
         }
     }
 
-    /// <summary>Up to eight steps of the fall, spread over the part the racket can reach.</summary>
+    /// <summary>A few steps of the fall, spread over the part the racket can reach.</summary>
     private int FindContacts(Vector2 p, Vector2 v, int leadSteps)
     {
         Follow(p, v);
@@ -181,7 +230,7 @@ internal sealed class KickPlanner
 
     private void Tabulate(in MovingPose pose, PoseSample[] table, int at)
     {
-        var still = pose.Velocity.LengthSquared() < 1e-4f && MathF.Abs(pose.AngularVelocity) < 1e-3f;
+        var still = !pose.IsMoving;
         for (var m = 0; m < Horizon; m++)
         {
             if (still && m > 0)
@@ -278,22 +327,27 @@ internal sealed class KickPlanner
         }
 
         var landing = MathF.Abs(p.X);
-        var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? HitPenalty : 0f);
+        // A bounce off a prop spoils the next catch, but after a target was reached it is worth it.
+        var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? scored > 0f ? LateHitPenalty : HitPenalty : 0f);
         switch (aim)
         {
             case PlayAim.Rings:
-                cost += scored > 0f ? (0.5f * quality / scored) - scored : 1f + (0.25f * nearest);
+                cost += scored > 0f ? (0.5f * quality / scored) - scored : Unscored(p.X, nearest);
                 break;
             case PlayAim.Coins:
-                cost += scored > 0f ? -scored : 1f + (0.25f * nearest);
+                cost += scored > 0f ? -scored : Unscored(p.X, nearest);
                 break;
             default:
-                cost += (0.2f * landing) + (0.1f * MathF.Abs(apex - 1f));
+                cost += (0.2f * landing) + (0.1f * MathF.Abs(apex - RallyApex));
                 break;
         }
 
         return cost;
     }
+
+    /// <summary>Above every kick that reaches a target; lower the better the next kick can do from where this one comes down.</summary>
+    private float Unscored(float landingX, float nearest) =>
+        useLaunchValues ? 1.4f + (0.4f * Math.Clamp(LaunchValue(landingX), -1.5f, 2f)) + (0.05f * nearest) : 1f + (0.25f * nearest);
 
     /// <summary>A prop's expected position and turn at one step, ready for putting points into its frame.</summary>
     private readonly struct PoseSample(Vector2 position, float cos, float sin)

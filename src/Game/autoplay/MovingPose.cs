@@ -21,6 +21,8 @@ internal struct MovingPose
     public float Scale;
     private bool seen;
 
+    public readonly bool IsMoving => Velocity.LengthSquared() > 1e-4f || MathF.Abs(AngularVelocity) > 1e-3f;
+
     public void Observe(Transform transform, float dt)
     {
         var p = transform.Position;

@@ -36,6 +36,9 @@ internal sealed class StageView
     /// <summary>Changes whenever a ring scores or a coin goes or comes back: plans made before are out of date.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Some prop moved lately: plans should be refreshed as the ball comes down.</summary>
+    public bool HasMovingProps { get; private set; }
+
     /// <summary>Starts watching <paramref name="live"/> (null when no stage is being played); a no-op for the stage already watched.</summary>
     public void Watch(LevelStage? live)
     {
@@ -92,7 +95,15 @@ internal sealed class StageView
             if (active && ring.IsTarget) targetsLeft++;
         }
 
-        for (var i = 0; i < blocks.Length; i++) blocks[i].Pose.Observe(blocks[i].Transform, dt);
+        var moving = false;
+        for (var i = 0; i < rings.Length; i++) moving |= rings[i].Active && rings[i].Pose.IsMoving;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            blocks[i].Pose.Observe(blocks[i].Transform, dt);
+            moving |= blocks[i].Pose.IsMoving;
+        }
+
+        HasMovingProps = moving;
 
         var count = 0;
         for (var i = 0; i < coins.Count; i++)

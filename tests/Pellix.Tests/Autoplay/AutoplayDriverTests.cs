@@ -21,7 +21,7 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"{done}/{total}");
+        output.WriteLine($"{done}/{total}, plans {play.Driver.PlannedKicks}, kicks {play.Flow.Kicks}");
         Assert.True(done >= 0.8f * total, $"{done} of {total} stages completed");
     }
 }
