@@ -23,9 +23,12 @@ internal sealed class KickPlanner
     private const int LaunchPlaces = 13;
     private const float LaunchHeight = -2.4f;
 
+    /// <summary>What each unit between a launch place and a better one costs.</summary>
+    private const float WalkCost = 0.4f;
+
     /// <summary>Steps ahead the launch places are judged at: about one flight later.</summary>
     private const int LaunchAhead = 60;
-    private static readonly float[] Offsets = [-0.4f, 0f, 0.4f];
+    private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
     private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
@@ -34,6 +37,7 @@ internal sealed class KickPlanner
 
     /// <summary>For a ball falling straight at each of a row of places, how well the best kick from there does.</summary>
     private readonly float[] launchValues = new float[LaunchPlaces];
+    private readonly float[] shapedValues = new float[LaunchPlaces];
     private bool useLaunchValues;
     private PoseSample[] ringPoses = [];
     private PoseSample[] blockPoses = [];
@@ -136,6 +140,16 @@ internal sealed class KickPlanner
             launchValues[i] = best == float.MaxValue ? 2f : best;
         }
 
+        // A place near a good one is worth nearly as much: a few kicks walk the ball there.
+        for (var i = 0; i < LaunchPlaces; i++)
+        {
+            for (var j = 0; j < LaunchPlaces; j++)
+            {
+                var walk = WalkCost * MathF.Abs(i - j) * (Ball.Right - Ball.Left) / (LaunchPlaces - 1);
+                shapedValues[i] = j == 0 ? launchValues[j] + walk : MathF.Min(shapedValues[i], launchValues[j] + walk);
+            }
+        }
+
         useLaunchValues = true;
     }
 
@@ -143,7 +157,7 @@ internal sealed class KickPlanner
     {
         var at = Math.Clamp((x - Ball.Left) / (Ball.Right - Ball.Left) * (LaunchPlaces - 1), 0f, LaunchPlaces - 1);
         var i = Math.Min((int)at, LaunchPlaces - 2);
-        return launchValues[i] + ((launchValues[i + 1] - launchValues[i]) * (at - i));
+        return shapedValues[i] + ((shapedValues[i + 1] - shapedValues[i]) * (at - i));
     }
 
     private float OffsetOf(in KickPlan plan)
@@ -189,7 +203,7 @@ internal sealed class KickPlanner
 
     private void Try(int k, float d, float swipe, Vector2 racketAt, ref KickPlan best)
     {
-        if (swipe < -0.5f || swipe > 1f || MathF.Abs(d) > racket.HalfWidth - 0.2f) return;
+        if (swipe < -0.5f || swipe > 1f || MathF.Abs(d) > racket.HalfWidth - 0.15f) return;
         var b = flight[k];
         var reach = racket.HalfThickness + Ball.Radius;
         var roll = racket.RollAt(b.X - d);
