@@ -36,6 +36,7 @@ public sealed class AutoplayDriver : Behaviour
     private readonly KickPlanner planner = new();
     private readonly WindowButtons windowButtons = new();
     private Room? room;
+    private RoomWalls? walls;
     private LevelManager? levels;
     private float nextLookup;
     private KickPlan plan;
@@ -212,7 +213,8 @@ public sealed class AutoplayDriver : Behaviour
         physics.MaxSpeed = ball.maxVelocity;
         if (ball.collider is { } collider) physics.Radius = collider.Radius;
         planner.FullSwipeRise = SwipeFrames * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
-        if (Scene.FindObjectOfType<RoomWalls>() is { leftBox: { } left, rightBox: { } right })
+        if (walls is null || walls.IsDestroyed) walls = Scene.FindObjectOfType<RoomWalls>();
+        if (walls is { leftBox: { } left, rightBox: { } right })
         {
             physics.Left = left.Center.X + (left.Size.X * 0.5f) + physics.Radius;
             physics.Right = right.Center.X - (right.Size.X * 0.5f) - physics.Radius;

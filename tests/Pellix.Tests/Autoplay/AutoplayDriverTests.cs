@@ -1,3 +1,7 @@
+using System.Numerics;
+using Pellix.Levels;
+using Pellix.Platform.Rendering;
+using Pellix.Platform.UI;
 using Xunit.Abstractions;
 
 namespace Pellix.Tests.Autoplay;
@@ -5,23 +9,97 @@ namespace Pellix.Tests.Autoplay;
 public sealed class AutoplayDriverTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Completes_most_stages_of_the_first_levels_within_three_attempts()
+    public void Completes_most_stages_of_the_first_levels_within_three_attempts_rings_and_bonus_included()
     {
         var play = new AutoplayScene();
-        var total = 0;
-        var done = 0;
+        int total = 0, done = 0, ringStages = 0, ringsDone = 0, bonusStages = 0, bonusDone = 0;
         for (var l = 0; l < 10; l++)
         {
             for (var s = 0; s < play.Storage.GetLevel(l).StagesCount; s++)
             {
-                var attempts = play.PlayStage(new LevelCoords(l, s));
-                output.WriteLine($"level {l} stage {s}: {(attempts > 0 ? $"{attempts} attempt(s)" : "not completed")} at {play.Scene.Time.Time:0}s");
+                var attempts = play.PlayStage(new LevelCoords(l, s), maxAttempts: 3, maxSeconds: 60f);
+                var goal = AutoplayScene.Content.Levels[l].Stages[s].Goal;
+                output.WriteLine($"level {l + 1} stage {s + 1} ({goal.GetType().Name}): {(attempts > 0 ? $"{attempts} attempt(s)" : "not completed")}");
+                var completed = attempts > 0;
                 total++;
-                if (attempts > 0) done++;
+                done += completed ? 1 : 0;
+                if (goal is RingsGoalData)
+                {
+                    ringStages++;
+                    ringsDone += completed ? 1 : 0;
+                }
+
+                if (goal is CoinsBonusGoalData)
+                {
+                    bonusStages++;
+                    bonusDone += completed ? 1 : 0;
+                }
             }
         }
 
-        output.WriteLine($"{done}/{total}, plans {play.Driver.PlannedKicks}, kicks {play.Flow.Kicks}");
         Assert.True(done >= 0.8f * total, $"{done} of {total} stages completed");
+        Assert.True(ringsDone >= 0.8f * ringStages, $"{ringsDone} of {ringStages} ring stages completed");
+        Assert.True(bonusStages > 0 && bonusDone == bonusStages, $"{bonusDone} of {bonusStages} bonus stages completed");
+        Assert.Empty(play.Scene.Exceptions);
+    }
+
+    [Fact]
+    public void Keeps_a_long_beat_stage_rally_going_without_a_fall()
+    {
+        var play = new AutoplayScene(seed: 5);
+        var last = play.Storage.LevelCount - 1;
+        var coords = new LevelCoords(last, FindBeatStage(last));
+        var needed = ((BeatGoalData)AutoplayScene.Content.Levels[coords.Level].Stages[coords.Stage].Goal).BeatCount;
+
+        Assert.Equal(1, play.PlayStage(coords, maxAttempts: 1, maxSeconds: 120f));
+        Assert.True(play.Flow.Kicks >= needed, $"{play.Flow.Kicks} kicks");
+    }
+
+    [Theory]
+    [InlineData("continue button,restart button,view button", true, "continue button")]
+    [InlineData("continue button,restart button,view button", false, "restart button")]
+    [InlineData("view button,accept button", true, "accept button")]
+    [InlineData("view button,close button", true, "close button")]
+    [InlineData("view button", true, "")]
+    public void Presses_the_right_window_button_after_a_human_delay(string buttons, bool continueAffordable, string expected)
+    {
+        var play = new AutoplayScene();
+        play.Flow.Play(new LevelCoords(0, 0));
+        play.Host.StepSeconds(1f);
+        var window = play.Scene.CreateObject("result window").AddComponent<Canvas>();
+        window.SortOrder = 10;
+        var pressed = "";
+        var names = buttons.Split(',');
+        for (var i = 0; i < names.Length; i++)
+        {
+            var rect = play.Scene.CreateObject(names[i], window.Transform).AddComponent<UIRect>()
+                .Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(500f, 150f), new Vector2(0f, 300f - (i * 250f)));
+            rect.SceneObject.AddComponent<Image>().Color = Color.White;
+            var button = rect.SceneObject.AddComponent<Button>();
+            button.Interactable = continueAffordable || !names[i].StartsWith("continue", StringComparison.Ordinal);
+            var name = names[i];
+            button.OnClick.AddListener(() =>
+            {
+                pressed = name;
+                window.SceneObject.SetActive(false);
+            });
+        }
+
+        var shown = play.Scene.Time.Time;
+        play.Host.StepUntil(() => pressed.Length > 0, maxFrames: 180);
+
+        Assert.Equal(expected, pressed);
+        if (expected.Length > 0) Assert.InRange(play.Scene.Time.Time - shown, 0.4f, 1f);
+    }
+
+    private static int FindBeatStage(int level)
+    {
+        var stages = AutoplayScene.Content.Levels[level].Stages;
+        for (var s = stages.Count - 1; s >= 0; s--)
+        {
+            if (stages[s].Goal is BeatGoalData) return s;
+        }
+
+        throw new InvalidOperationException($"level {level} has no beat stage");
     }
 }
