@@ -16,7 +16,7 @@ namespace Pellix;
 /// Drives play from scene start: wires the scene's parts before the first frame, releases the ball on the first
 /// touch, moves on between stages, serves skip and rewind, and runs the level-complete and fall flows.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IAdSource
 {
     public const int LEVEL_REWARD = 50;
     public const int CONTINUE_COST = 25;
@@ -43,7 +43,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Raised when a level's reward is paid, a continue is bought or a stage is restarted (reports and autoplay).</summary>
     public event Action<LevelResultChoise>? OnChoiceMade;
 
-    public AdManager Ad => adManager!;
+    public AdManager? Ad => adManager;
 
     public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
 
@@ -139,7 +139,7 @@ public sealed class GameManager : Behaviour
             FreezePlay();
             praiseWindow!.Hide();
             coinsUI!.Show();
-            var info = new LevelInfoData(level + 1, isLevelComplete: true, rewardCoins, canContinue: false, enoughCoins: false, continueCost: 0);
+            var info = new LevelInfoData { level = level + 1, isLevelComplete = true, reward = rewardCoins };
             levelResultWindow!.ShowWindow(info, _ =>
             {
                 coinParticles!.SceneObject.SetActive(true);
@@ -170,8 +170,13 @@ public sealed class GameManager : Behaviour
         FreezePlay();
         var continueGameCost = CONTINUE_COST;
         coinsUI!.Show();
-        var info = new LevelInfoData(Provider.ShowCoords.Level + 1, isLevelComplete: false, reward: 0, canContinue: true,
-            enoughCoins: coinStorage!.Coins >= continueGameCost, continueCost: -continueGameCost);
+        var info = new LevelInfoData
+        {
+            level = Provider.ShowCoords.Level + 1,
+            canContinue = true,
+            enoughCoins = coinStorage!.Coins >= continueGameCost,
+            continueCost = -continueGameCost,
+        };
         levelResultWindow!.ShowWindow(info, choice =>
         {
             if (choice == LevelResultChoise.Restart)

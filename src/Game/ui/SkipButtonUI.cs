@@ -10,15 +10,15 @@ public sealed class SkipButtonUI : Behaviour
     [Authored] public LevelNavigationUI? navigation;
     [Authored] public RacketMovement? movement;
     private bool timeStoped;
-    private bool _hide;
+    private bool hide;
 
     public bool Hide
     {
-        get => _hide;
+        get => hide;
         set
         {
-            _hide = value;
-            SceneObject.SetActive(!_hide && timeStoped);
+            hide = value;
+            SceneObject.SetActive(!hide && timeStoped);
         }
     }
 
