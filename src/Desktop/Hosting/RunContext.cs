@@ -82,7 +82,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
             Mode = mode,
             Frames = meter.Frames,
             GameSeconds = Math.Round(scene.Time.PreciseTime, 6),
-            WallSeconds = Math.Round(meter.WallSeconds, 3),
+            WallSeconds = Math.Round(meter.WallSeconds, 6),
             Seed = Options.Seed,
             Counters = ReadCounters(scene),
             AllocatedBytesPerFrame = Math.Round(meter.AllocatedBytesPerFrame, 1),
