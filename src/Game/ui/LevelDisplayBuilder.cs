@@ -27,6 +27,7 @@ public static class LevelDisplayBuilder
     public static readonly Sprite LevelCircle = new("level circle", SpriteShape.Circle, 8f);
     public static readonly Sprite StageOn = new("stage on", SpriteShape.Circle);
     public static readonly Sprite StageOff = new("stage off", SpriteShape.Ring, 5f);
+
     /// <summary>A stage of the level badge: an outline, or a disc once its image fills the centre.</summary>
     public static readonly Sprite StageMark = new("stage mark", SpriteShape.Circle, 5f);
     public static readonly Sprite PillShape = new("pill", SpriteShape.RoundedRectangle);
@@ -38,7 +39,8 @@ public static class LevelDisplayBuilder
 
     /// <summary>
     /// The top bar on <paramref name="canvas"/>, listening to <paramref name="levelManager"/>. It has one dot per stage
-    /// of the longest level (at least as many as a generated level has), or <paramref name="dotCount"/> when given.
+    /// of the longest level of the manager's content, set beforehand (at least as many as a generated level has), or
+    /// <paramref name="dotCount"/> when given.
     /// </summary>
     public static LevelDisplay Build(Scene scene, Canvas canvas, LevelManager levelManager, int dotCount = 0)
     {
