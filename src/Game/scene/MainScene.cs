@@ -89,7 +89,14 @@ public static class MainScene
         resultWindow.gameManager = game;
 
         SkipControlsBuilder.Build(scene, hud, game, display.Navigation, room.Movement);
-        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager);
+
+        var stats = scene.CreateObject("play stats").AddComponent<PlayStats>();
+        stats.game = game;
+        stats.levelManager = levelManager;
+        stats.room = room.Room;
+        stats.wallet = wallet;
+        stats.modules = room.Modules;
+        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats);
     }
 
     private static Canvas Canvas(Scene scene, string name, int sortOrder)

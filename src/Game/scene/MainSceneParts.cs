@@ -11,4 +11,5 @@ public sealed record MainSceneParts(
     GameManager Game,
     CoinStorage Wallet,
     LevelResultWindowUI ResultWindow,
-    AdManager Ads);
+    AdManager Ads,
+    PlayStats Stats);
