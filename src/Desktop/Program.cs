@@ -33,6 +33,8 @@ internal static class Program
             return 0;
         }
 
+        if (options.ValidateContent) return ContentCheck.Run(options.ContentDir, Console.Out, Console.Error);
+
         var errors = new ErrorCounter();
         var dataFolder = UsableDataFolder(options);
         using var file = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "pellix.log"));

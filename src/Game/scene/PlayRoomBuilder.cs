@@ -168,7 +168,7 @@ public static class PlayRoomBuilder
         ballObject.Transform.Position = BallStart;
         ballObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(0.5f), new Material("ball", Color.White));
         var body = ballObject.AddComponent<Rigidbody>();
-        body.CollisionDetection = CollisionDetectionMode.Continuous;
+        body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         var collider = ballObject.AddComponent<SphereCollider>();
         collider.Radius = 0.25f;
         collider.Bounciness = 0.5f;

@@ -60,9 +60,6 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider moves with; null when static.</summary>
     public Rigidbody? AttachedRigidbody => attachedRigidbody;
 
-    /// <summary>Whether the collider is in the simulation (on or switched off).</summary>
-    internal bool IsInWorld => fixture is not null;
-
     protected internal override void OnEnable()
     {
         if (fixture is null) Attach();

@@ -29,7 +29,6 @@ public sealed class PhysicsWorld
     private readonly List<ContactEvent> events = [];
     private readonly Collision collision = new();
     private Body? ground;
-    private float stepDeltaTime = Clock.DefaultFixedDeltaTime;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -51,10 +50,6 @@ public sealed class PhysicsWorld
     public int BodyCount => bodies.Count;
 
     internal World World => world;
-
-    internal Scene Scene => scene;
-
-    internal float StepDeltaTime => stepDeltaTime;
 
     /// <summary>A list for short walks over colliders (never held across calls).</summary>
     internal List<Collider> ScratchColliders { get; } = [];
@@ -107,7 +102,6 @@ public sealed class PhysicsWorld
     internal void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        stepDeltaTime = deltaTime;
 
         // Placement first, so that colliders fit themselves to where their bodies now are.
         for (var i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(deltaTime);

@@ -224,6 +224,29 @@ public class CollisionTests
         Assert.Equal(-9.81f * Step, ball.Velocity.Y, 1e-4f);
     }
 
+    [Fact]
+    public void A_solid_collider_follows_its_scale_and_lets_the_ball_through_while_switched_off()
+    {
+        Rigidbody ball = null!;
+        BoxCollider floor = null!;
+        var host = Host(s =>
+        {
+            ball = Ball(s, new Vector3(0f, 1f, 0f));
+            floor = Box(s, Vector3.Zero, new Vector3(4f, 0.5f, 1f), "floor");
+        });
+
+        host.StepSeconds(1f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.03f);
+
+        floor.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        host.StepSeconds(1f);
+        Assert.Equal(1f, ball.Position.Y, 0.03f);
+
+        floor.Enabled = false;
+        host.StepSeconds(1f);
+        Assert.True(ball.Position.Y < -2f, $"the ball is at {ball.Position}");
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

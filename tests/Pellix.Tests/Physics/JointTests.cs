@@ -51,4 +51,27 @@ public class JointTests
         CollisionTests.AssertNear(new Vector3(2f, 3f, 0f), joint.ConnectedAnchor);
         CollisionTests.AssertNear(new Vector3(2f, 3f, 0f), block.Position, 0.05f);
     }
+
+    [Fact]
+    public void A_kinematic_body_with_a_joint_goes_only_where_it_is_moved()
+    {
+        Rigidbody block = null!;
+        ConfigurableJoint joint = null!;
+        var host = Host(s =>
+        {
+            var box = Box(s, Vector3.Zero, Vector3.One, "block");
+            block = box.SceneObject.AddComponent<Rigidbody>();
+            block.IsKinematic = true;
+            joint = box.SceneObject.AddComponent<ConfigurableJoint>();
+        });
+
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = new Vector3(3f, 0f, 0f);
+        host.Step(10);
+        CollisionTests.AssertNear(Vector3.Zero, block.Position);
+
+        block.MovePosition(new Vector3(1f, 1f, 0f));
+        host.Step(10);
+        CollisionTests.AssertNear(new Vector3(1f, 1f, 0f), block.Position);
+    }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pellix.Platform;
+using Pellix.Platform.Physics;
+using static Pellix.Tests.Physics.PhysicsBuild;
+
+namespace Pellix.Tests.Physics;
+
+public class AllocationTests
+{
+    /// <summary>
+    /// Two balls on springs, one pushed at the other now and then, knock together again and again while a kinematic racket is moved and rolled
+    /// every step: body sync, moves, joints and collision delivery all run. The 2-D engine allocates in its
+    /// swept-collision pass (pairs with a static or kinematic body) and in trigger overlap tests, so the scene
+    /// keeps those out: what is measured is the bridge.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_steps_with_contacts_moves_and_joints_allocate_nothing(bool handlerAllocates)
+    {
+        Counter counter = null!;
+        var host = Host(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            var left = SprungBall(s, -0.5f);
+            SprungBall(s, 0.5f);
+            left.Velocity = new Vector3(3f, 0f, 0f);
+            counter = left.SceneObject.AddComponent<Counter>();
+            counter.Allocates = handlerAllocates;
+            Racket(s, new Vector3(0f, 5f, 0f), new Vector3(1.5f, 0.2f, 1f)).SceneObject.AddComponent<Wiggle>();
+        });
+
+        // The engine grows its buffers during the first frames and contacts; steady play comes after.
+        host.Step(100);
+        var hitsBefore = counter.Hits;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(500);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(counter.Hits - hitsBefore >= 5, $"only {counter.Hits - hitsBefore} collisions in the measured frames");
+        if (handlerAllocates) Assert.True(allocated > 0, "the guard must see the handler's allocations");
+        else Assert.Equal(0, allocated);
+    }
+
+    private static Rigidbody SprungBall(Scene scene, float x)
+    {
+        var ball = Ball(scene, new Vector3(x, 0f, 0f), radius: 0.4f, name: $"ball {x}");
+        ball.CollisionDetection = CollisionDetectionMode.Continuous;
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        sphere.Bounciness = 1f;
+        sphere.Friction = 0f;
+        var joint = ball.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.PositionFrequency = 1f;
+        joint.PositionDampingRatio = 0f;
+        return ball;
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public bool Allocates { get; set; }
+
+        public int Hits { get; private set; }
+
+        public object? Kept { get; private set; }
+
+        protected internal override void FixedUpdate()
+        {
+            if (Scene.Time.FixedStepCount % 40 == 0) GetComponent<Rigidbody>()!.Velocity = new Vector3(3f, 0f, 0f);
+        }
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Hits++;
+            if (Allocates) Kept = new object();
+        }
+    }
+
+    /// <summary>Small moves and rolls, kept inside the engine's broad-phase margin.</summary>
+    private sealed class Wiggle : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var t = Scene.Time.Time;
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(new Vector3(0.04f * MathF.Sin(t * 3f), 5f, 0f));
+            body.MoveRotation(Rotations.AboutZ(2f * MathF.Sin(t * 3f)));
+        }
+    }
+}
