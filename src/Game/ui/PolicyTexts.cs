@@ -7,7 +7,7 @@ public sealed record PolicyTexts(string Address, string Title, IReadOnlyList<str
     public static PolicyTexts Default { get; } = new(
         PrivacyPolicyUI.DEFAULT_POLICY_ADDRESS,
         "Privacy policy",
-        ["Pellix keeps your progress on this device", "and counts plays to make the game better.", "Please read our policy and accept it."],
+        ["Pellix keeps your progress", "on this device and counts plays", "to make the game better.", "Please read our policy", "and accept it."],
         "Read the policy",
         "Accept");
 }

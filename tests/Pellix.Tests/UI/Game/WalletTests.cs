@@ -105,13 +105,10 @@ public class WalletTests
         w.Scene.Host.Step(30);
         Assert.InRange(int.Parse(w.Shown, System.Globalization.CultureInfo.InvariantCulture), 101, 149);
 
-        w.Storage.AddCoinsFromTime(50, 1f, 0f);
         var shown = new List<int>();
-        for (var i = 0; i < 90; i++)
-        {
-            w.Scene.Host.Step();
-            shown.Add(int.Parse(w.Shown, System.Globalization.CultureInfo.InvariantCulture));
-        }
+        w.Storage.OnCoinsChanged += shown.Add;
+        w.Storage.AddCoinsFromTime(50, 1f, 0f);
+        w.Scene.Host.Step(90);
 
         Assert.Equal(200, w.SavedCoins);
         Assert.All(shown, v => Assert.InRange(v, 150, 200));
