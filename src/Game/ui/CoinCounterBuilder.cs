@@ -11,7 +11,7 @@ public static class CoinCounterBuilder
     public static CoinsUI Build(Scene scene, Canvas parent, CoinStorage wallet)
     {
         var root = scene.CreateObject("coin counter", parent.Transform).AddComponent<UIRect>()
-            .Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(380f, 120f), new Vector2(-36f, -36f));
+            .Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(300f, 110f), new Vector2(-36f, -420f));
         Paint(root, UIStyle.PanelInset.WithAlpha(0.85f), UIStyle.Rounded, catchesPointer: false);
         var row = Row(root, 18f);
         row.ChildAlignment = Alignment.MiddleRight;

@@ -17,14 +17,14 @@ public static class SkipControlsBuilder
         skip.navigation = navigation;
         skip.movement = movement;
 
-        var rewind = CornerButton(group.Transform, "rewind button", "<<", new Vector2(0f, 0f), new Vector2(40f, 40f));
+        var rewind = CornerButton(group.Transform, "rewind button", "Back", new Vector2(0f, 0f), new Vector2(40f, 40f));
         rewind.OnClick.AddListener(skip.RewindHandle);
-        var forward = CornerButton(group.Transform, "skip button", ">>", new Vector2(1f, 0f), new Vector2(-40f, 40f));
+        var forward = CornerButton(group.Transform, "skip button", "Skip", new Vector2(1f, 0f), new Vector2(-40f, 40f));
         forward.OnClick.AddListener(skip.SkipHandle);
 
         scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
 
-        var restartObject = CornerButton(canvas.Transform, "restart button", "R", new Vector2(0f, 1f), new Vector2(40f, -40f));
+        var restartObject = CornerButton(canvas.Transform, "restart button", "Restart", new Vector2(0f, 1f), new Vector2(40f, -40f));
         var restart = restartObject.SceneObject.AddComponent<RestartButton>();
         restartObject.OnClick.AddListener(restart.Restart);
         return skip;
@@ -35,7 +35,7 @@ public static class SkipControlsBuilder
         var button = UIWidgets.Button(parent, name, UIStyle.Secondary.WithAlpha(0.85f), ButtonSize, Vector2.Zero);
         var rect = button.SceneObject.GetComponent<UIRect>()!;
         rect.Set(corner, corner, corner, ButtonSize, offset);
-        UIWidgets.Label(button.Transform, "caption", caption, 54f, UIStyle.Text, ButtonSize);
+        UIWidgets.Label(button.Transform, "caption", caption, 40f, UIStyle.Text, ButtonSize);
         return button;
     }
 }
