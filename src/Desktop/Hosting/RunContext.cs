@@ -75,6 +75,9 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     {
         meter.Stop();
         Log.Info($"{mode} run ended after {meter.Frames} frames, {scene.Time.PreciseTime:0.###} s of game time");
+
+        // An exception that escaped a component is a failed run, even though the game went on.
+        if (exitCode == 0 && scene.Exceptions.Count > 0) exitCode = 1;
         if (Options.ReportFile is null) return exitCode;
         var report = new RunReport
         {

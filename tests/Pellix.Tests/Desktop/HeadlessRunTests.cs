@@ -78,6 +78,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Empty(lines.Errors);
     }
 
+    [Fact]
+    public void AnExceptionThatEscapedAComponentFailsTheRunButNotTheGame()
+    {
+        var context = Context(new CommandLineOptions { Headless = true, Frames = 5, ReportFile = ReportFile }, scene => scene.CreateObject("bad").AddComponent<Throwing>());
+
+        Assert.Equal(1, HeadlessRun.Run(context));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(ReportFile));
+        Assert.Equal(5, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Contains("broken on purpose", json.RootElement.GetProperty("exceptions")[0].GetString(), StringComparison.Ordinal);
+    }
+
+    private sealed class Throwing : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
     private RunContext Context(CommandLineOptions options, Action<Scene> build)
     {
         var errors = new ErrorCounter();
