@@ -1,5 +1,6 @@
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
+using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
@@ -33,11 +34,24 @@ internal static class Program
             return 0;
         }
 
+        if (options.ValidateContent) return ContentCheck.Run(options.ContentDir, Console.Out, Console.Error);
+
         var errors = new ErrorCounter();
         var dataFolder = UsableDataFolder(options);
         using var file = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "pellix.log"));
         var log = file is null ? new Log(new ConsoleLogSink(), errors) : new Log(new ConsoleLogSink(), file, errors);
-        var context = new RunContext(options, log, errors, SceneBuilder(options), dataFolder);
+        MainSceneContent content;
+        try
+        {
+            content = MainScene.LoadContent(ContentLoader.FindContentDirectory(), log);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"pellix: {e.Message}");
+            return 1;
+        }
+
+        var context = new RunContext(options, log, errors, MainScene.Builder(content), dataFolder) { Counters = Counters };
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -47,8 +61,26 @@ internal static class Program
         return options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
     }
 
-    /// <summary>The scene the game runs: for now the playable room.</summary>
-    private static Action<Scene> SceneBuilder(CommandLineOptions options) => PlayRoomBuilder.BuildPlayable;
+    /// <summary>The game's counters for the run report, read from the scene's play statistics.</summary>
+    private static GameCounters Counters(Scene scene)
+    {
+        var stats = scene.FindObjectOfType<PlayStats>();
+        if (stats is null) return new GameCounters();
+        return new GameCounters
+        {
+            StagesCompleted = stats.StagesCompleted,
+            LevelsCompleted = stats.LevelsCompleted,
+            Falls = stats.Falls,
+            Continues = stats.Continues,
+            Restarts = stats.Restarts,
+            Kicks = stats.Kicks,
+            BallHits = stats.BallHits,
+            Coins = stats.Coins,
+            ShownLevel = stats.ShownCoords.Level + 1,
+            ShownStage = stats.ShownCoords.Stage + 1,
+            InterstitialsShown = stats.InterstitialsShown,
+        };
+    }
 
     /// <summary>The data folder, made if needed; null when it cannot be used: the game still runs, keeping nothing.</summary>
     private static string? UsableDataFolder(CommandLineOptions options)

@@ -25,4 +25,10 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
 
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>Check the content folder and exit instead of playing.</summary>
+    public bool ValidateContent { get; init; }
+
+    /// <summary>The folder --validate-content checks; null for the game's own content.</summary>
+    public string? ContentDir { get; init; }
 }

@@ -29,8 +29,11 @@ internal static class CommandLineParser
           --autoplay             let the computer play
           --screenshot FILE      render a few frames (see --frames; default 5), save the screen as a PNG
                                  to FILE and exit; needs the window
+          --validate-content [DIR]
+                                 check the content folder DIR (default: the game's own), print every
+                                 problem found and exit: 0 when there is none, 1 otherwise
 
-        Exit codes: 0 done, 1 the run failed, 2 bad command line.
+        Exit codes: 0 done, 1 the run failed (or the content has problems), 2 bad command line.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -71,6 +74,14 @@ internal static class CommandLineParser
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, name, inlineValue, out var shot, out error)) options = options with { ScreenshotFile = shot };
+                    break;
+                case "--validate-content":
+                    options = options with { ValidateContent = true };
+                    if (inlineValue is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')))
+                    {
+                        if (TakeValue(args, ref i, name, inlineValue, out var content, out error)) options = options with { ContentDir = content };
+                    }
+
                     break;
                 case "--seconds":
                     if (TakeValue(args, ref i, name, inlineValue, out var seconds, out error))

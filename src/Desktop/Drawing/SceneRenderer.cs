@@ -10,11 +10,17 @@ namespace Pellix.Desktop.Drawing;
 /// <summary>
 /// Draws a scene's renderers with raylib: mesh renderers lit in their material's "_BaseColor" ("_Factor" swells
 /// and lightens the shape, the look of an inflating ring), then trails and particles as unlit, blended ribbons and
-/// flakes facing the camera. Needs the window's graphics context; lists are kept between frames.
+/// flakes facing the camera. A quad whose material has the four colours "_ColorLeft", "_ColorMidLeft",
+/// "_ColorMidRight" and "_ColorRight" is a background: drawn first and unlit, as a smooth gradient from its left
+/// edge to its right edge, and never in front of anything. Needs the window's graphics context; lists are kept between frames.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const string FactorProperty = "_Factor";
+    private const string ColorLeft = "_ColorLeft";
+    private const string ColorMidLeft = "_ColorMidLeft";
+    private const string ColorMidRight = "_ColorMidRight";
+    private const string ColorRight = "_ColorRight";
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
 
     private readonly List<MeshRenderer> meshes = [];
@@ -72,6 +78,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, viewLocation, RaylibSpace.Point(view.Position), ShaderUniformDataType.Vec3);
         }
 
+        // Backgrounds write no depth, so everything after them is drawn over them.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var renderer in meshes)
+        {
+            if (renderer.IsVisible && IsGradient(renderer)) DrawGradient(renderer);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
         // Opaque shapes first, then see-through ones over them without hiding what lies behind.
         DrawMeshes(transparent: false);
         Rlgl.DrawRenderBatchActive();
@@ -112,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var renderer in meshes)
         {
-            if (!renderer.IsVisible) continue;
+            if (!renderer.IsVisible || IsGradient(renderer)) continue;
             var properties = renderer.SharedMaterial;
             var color = properties?.Color ?? Platform.Rendering.Color.White;
             if (color.A <= 0f || (color.A < 0.999f) != transparent) continue;
@@ -124,6 +144,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(color);
             Raylib.DrawMesh(mesh, material, RaylibSpace.Model(local, renderer.Transform.LocalToWorld));
         }
+    }
+
+    private static bool IsGradient(MeshRenderer renderer) =>
+        renderer.Shape == PrimitiveShape.Quad && renderer.SharedMaterial is { } m &&
+        m.HasColor(ColorLeft) && m.HasColor(ColorMidLeft) && m.HasColor(ColorMidRight) && m.HasColor(ColorRight);
+
+    /// <summary>The quad as three bands between its four colours, which the graphics card blends smoothly across each band.</summary>
+    private static void DrawGradient(MeshRenderer renderer)
+    {
+        var material = renderer.SharedMaterial!;
+        var toWorld = renderer.Transform.LocalToWorld;
+        var half = new Vector2(renderer.Size.X / 2f, renderer.Size.Y / 2f);
+        var left = material.GetColor(ColorLeft);
+        var midLeft = material.GetColor(ColorMidLeft);
+        var midRight = material.GetColor(ColorMidRight);
+        var right = material.GetColor(ColorRight);
+        Band(toWorld, half, 0f, left, midLeft);
+        Band(toWorld, half, 1f, midLeft, midRight);
+        Band(toWorld, half, 2f, midRight, right);
+    }
+
+    private static void Band(in Matrix4x4 toWorld, Vector2 half, float index, Platform.Rendering.Color from, Platform.Rendering.Color to)
+    {
+        var x0 = -half.X + (2f * half.X * index / 3f);
+        var x1 = -half.X + (2f * half.X * (index + 1f) / 3f);
+        var bottomLeft = Vector3.Transform(new Vector3(x0, -half.Y, 0f), toWorld);
+        var topLeft = Vector3.Transform(new Vector3(x0, half.Y, 0f), toWorld);
+        var bottomRight = Vector3.Transform(new Vector3(x1, -half.Y, 0f), toWorld);
+        var topRight = Vector3.Transform(new Vector3(x1, half.Y, 0f), toWorld);
+        var a = RaylibSpace.Color(from);
+        var b = RaylibSpace.Color(to);
+        Rlgl.CheckRenderBatchLimit(6);
+        Vertex(bottomLeft, a);
+        Vertex(bottomRight, b);
+        Vertex(topRight, b);
+        Vertex(bottomLeft, a);
+        Vertex(topRight, b);
+        Vertex(topLeft, a);
     }
 
     /// <summary>The raylib mesh of a shape and where it sits in the object's own space.</summary>

@@ -1,4 +1,3 @@
-using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Hosting;
@@ -13,18 +12,19 @@ internal static class HeadlessRun
         var services = context.CreateServices()
             .Set<IAudioBackend>(new NullAudioBackend())
             .Set<IHaptics>(new NullHaptics());
-        var options = new SceneOptions { Seed = context.Options.Seed, Log = context.Log, Services = services };
-        var host = new HeadlessHost(context.Build, options);
+        var scene = context.CreateScene(services);
+        scene.Load(context.Build);
         var limits = context.Limits;
         if (limits is { Frames: null, Seconds: null }) context.Log.Info("running headless without a limit; press Ctrl+C to stop");
 
-        var frames = 0;
-        while (!context.StopRequested && !limits.Reached(frames, host.Scene.Time.PreciseTime))
+        var meter = new RunMeter();
+        meter.Start();
+        while (!context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
         {
-            host.Step();
-            frames++;
+            scene.Frame(HeadlessHost.DefaultFrameTime);
+            meter.FrameDone();
         }
 
-        return context.Finish(host.Scene, "headless", frames, 0);
+        return context.Finish(scene, "headless", meter, 0);
     }
 }

@@ -2,12 +2,19 @@ using Pellix.Desktop.Cli;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Platform.Services.Ads;
+using Pellix.Platform.Services.Analytics;
+using Pellix.Platform.Services.App;
+using Pellix.Platform.Services.Social;
 
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>What both hosts need: the options, the log, the scene to build and a way to be told to stop.</summary>
 internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCounter errors, Action<Scene> build, string? dataFolder)
 {
+    /// <summary>Game seconds after which a shown ad closes by itself when nobody is there to close it.</summary>
+    public const float UnattendedAdSeconds = 2f;
+
     private volatile bool stopRequested;
 
     public CommandLineOptions Options { get; } = options;
@@ -21,12 +28,37 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>The data folder, or null when it cannot be used (then nothing is kept after the run).</summary>
     public string? DataFolder { get; } = dataFolder;
 
+    /// <summary>
+    /// Reads the game's counters for the report when the run ends; unset, every counter is 0. The game's scene
+    /// code sets it beside <see cref="Build"/>.
+    /// </summary>
+    public Func<Scene, GameCounters>? Counters { get; set; }
+
+    /// <summary>Nobody is at the window to close ads: a headless run, or the computer plays.</summary>
+    public bool Unattended => Options.Headless || Options.Autoplay;
+
     /// <summary>The services both hosts give their scene; each host adds its own devices.</summary>
     public ServiceRegistry CreateServices()
     {
         var services = new ServiceRegistry();
         if (DataFolder is not null) services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
-        return services;
+        return services
+            .Set(new AnalyticsService(DataFolder, Log))
+            .Set(new SocialService(Log))
+            .Set(new ApplicationServices(DataFolder, Log));
+    }
+
+    /// <summary>
+    /// The run's scene over <paramref name="services"/>, not yet loaded. The ad layer is registered here because it
+    /// runs on the scene's own clock and seed; unattended, its ads close by themselves.
+    /// </summary>
+    public Scene CreateScene(ServiceRegistry services)
+    {
+        var scene = new Scene(new SceneOptions { Seed = Options.Seed, Log = Log, Services = services });
+        var ads = AdService.For(scene);
+        if (Unattended) ads.AutoCloseAfter = UnattendedAdSeconds;
+        services.Set(ads);
+        return scene;
     }
 
     public RunLimits Limits => new(Options.Frames ?? (Options.ScreenshotFile is not null ? CommandLineParser.DefaultScreenshotFrames : null), Options.Seconds);
@@ -39,17 +71,24 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     public string Version => typeof(RunContext).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>Writes the report if one was asked for; the exit code the run ends with.</summary>
-    public int Finish(Scene scene, string mode, int frames, int exitCode, string? screenshot = null)
+    public int Finish(Scene scene, string mode, RunMeter meter, int exitCode, string? screenshot = null)
     {
-        Log.Info($"{mode} run ended after {frames} frames, {scene.Time.PreciseTime:0.###} s of game time");
+        meter.Stop();
+        Log.Info($"{mode} run ended after {meter.Frames} frames, {scene.Time.PreciseTime:0.###} s of game time");
+
+        // An exception that escaped a component is a failed run, even though the game went on.
+        if (exitCode == 0 && scene.Exceptions.Count > 0) exitCode = 1;
         if (Options.ReportFile is null) return exitCode;
         var report = new RunReport
         {
             Version = Version,
             Mode = mode,
-            Seed = Options.Seed,
-            Frames = frames,
+            Frames = meter.Frames,
             GameSeconds = Math.Round(scene.Time.PreciseTime, 6),
+            WallSeconds = Math.Round(meter.WallSeconds, 6),
+            Seed = Options.Seed,
+            Counters = ReadCounters(scene),
+            AllocatedBytesPerFrame = Math.Round(meter.AllocatedBytesPerFrame, 1),
             Errors = ErrorCounter.Errors,
             Exceptions = [.. scene.Exceptions],
             Screenshot = screenshot,
@@ -57,5 +96,20 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
         if (report.TryWrite(Options.ReportFile, out var error)) return exitCode;
         Console.Error.WriteLine($"pellix: {error}");
         return exitCode == 0 ? 1 : exitCode;
+    }
+
+    /// <summary>The game's counters; a failing reader is logged and costs only the counters, not the report.</summary>
+    private GameCounters ReadCounters(Scene scene)
+    {
+        if (Counters is null) return new GameCounters();
+        try
+        {
+            return Counters(scene) ?? new GameCounters();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game's counters could not be read for the report: {e}");
+            return new GameCounters();
+        }
     }
 }

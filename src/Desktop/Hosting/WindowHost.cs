@@ -7,6 +7,7 @@ using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Input;
 using Pellix.Platform.Rendering;
+using Pellix.Platform.Services.Ads;
 using Pellix.Platform.UI;
 using Raylib_cs;
 
@@ -16,6 +17,7 @@ namespace Pellix.Desktop.Hosting;
 /// The game in a resizable portrait window. The scene draws into a 1080 × 1920 screen that is fitted into the
 /// window with bars; it is stepped with the real frame time (a screenshot run uses a steady 1/60 s, so that
 /// its picture does not depend on the machine). Escape belongs to the game; closing the window ends the run.
+/// While the ad layer shows a test ad, it covers the game and takes the pointer (<see cref="AdInputGate"/>).
 /// </summary>
 internal static class WindowHost
 {
@@ -56,29 +58,34 @@ internal static class WindowHost
         var renderer = new SceneRenderer(log);
         var font = new UIFont(log);
         var ui = new UIRenderer(font);
+        var overlay = new AdOverlayRenderer(font);
         var services = context.CreateServices()
             .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
             .Set<IHaptics>(new NullHaptics())
-            .Set<IInputSource>(new RaylibInput())
             .Set<ITextMeasurer>(font);
-        var scene = new Scene(new SceneOptions { Seed = context.Options.Seed, Log = log, Services = services });
+        var scene = context.CreateScene(services);
+        var ads = services.Get<AdService>();
+        var input = new AdInputGate(new RaylibInput(), ads);
+        services.Set<IInputSource>(input);
+        scene.Input.Source = input;
         Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
         UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
 
-        var frames = 0;
+        var meter = new RunMeter();
         var exitCode = 0;
         try
         {
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            Action draw = () => DrawFrame(scene, renderer, ui, target);
+            Action draw = () => DrawFrame(scene, ads, renderer, ui, overlay, target);
 
-            while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(frames, scene.Time.PreciseTime))
+            meter.Start();
+            while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
             {
                 audio?.Update(Raylib.GetTime());
                 scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
-                frames++;
+                meter.FrameDone();
             }
 
             if (screenshot is not null && !SaveScreenshot(target, screenshot, out var error))
@@ -91,7 +98,7 @@ internal static class WindowHost
                 log.Info($"screenshot saved to {Path.GetFullPath(screenshot)}");
             }
 
-            return context.Finish(scene, "window", frames, exitCode, screenshot);
+            return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
         finally
         {
@@ -108,7 +115,7 @@ internal static class WindowHost
         }
     }
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer, UIRenderer ui, RenderTexture2D target)
+    private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
         // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
@@ -118,6 +125,7 @@ internal static class WindowHost
         Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom);
         renderer.Draw(scene, CameraView.Of(scene));
         ui.Draw(scene);
+        if (ads.Showing is { } ad) overlay.Draw(ad);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -29,6 +29,8 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;

@@ -15,6 +15,10 @@ public class CommandLineParserTests
         { ["--report", "r.json", "--autoplay", "--frames=12"], new CommandLineOptions { ReportFile = "r.json", Autoplay = true, Frames = 12 } },
         { ["--screenshot", "out.png", "--frames", "10"], new CommandLineOptions { ScreenshotFile = "out.png", Frames = 10 } },
         { ["--seed", "1", "--seed", "2"], new CommandLineOptions { Seed = 2 } },
+        { ["--validate-content"], new CommandLineOptions { ValidateContent = true } },
+        { ["--validate-content", "--seed", "4"], new CommandLineOptions { ValidateContent = true, Seed = 4 } },
+        { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
+        { ["--validate-content=-odd"], new CommandLineOptions { ValidateContent = true, ContentDir = "-odd" } },
     };
 
     [Theory]
@@ -38,6 +42,8 @@ public class CommandLineParserTests
     [InlineData("--frames needs a whole number greater than 0, not '-4'", "--frames", "-4")]
     [InlineData("--frames needs a whole number greater than 0, not '1.5'", "--frames", "1.5")]
     [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--validate-content needs a value", "--validate-content=")]
+    [InlineData("unexpected argument 'b'", "--validate-content", "a", "b")]
     [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void BadLinesAreRefusedWithAClearMessage(string message, params string[] args)
     {
@@ -50,7 +56,7 @@ public class CommandLineParserTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot" })
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot", "--validate-content" })
         {
             Assert.Contains(option, CommandLineParser.Usage);
         }

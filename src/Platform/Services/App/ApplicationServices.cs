@@ -13,15 +13,19 @@ public sealed class ApplicationServices
     private readonly Log log;
     private readonly DeviceIdentity identity;
     private readonly Func<NetworkReachability> reachability;
+    private readonly Func<string, bool>? browser;
 
     /// <param name="dataFolder">Where a generated device id is kept; none to keep it for this run only.</param>
     /// <param name="log">The engine log.</param>
     /// <param name="reachability">Replaces the check of the machine's interfaces (tests, a host that knows better).</param>
     /// <param name="machineIdFiles">Files holding the system's machine id, first found wins; the system's own by default.</param>
-    public ApplicationServices(string? dataFolder, Log log, Func<NetworkReachability>? reachability = null, IReadOnlyList<string>? machineIdFiles = null)
+    /// <param name="browser">Replaces the system browser (tests): gets each checked web address, answers whether it opened.</param>
+    public ApplicationServices(
+        string? dataFolder, Log log, Func<NetworkReachability>? reachability = null, IReadOnlyList<string>? machineIdFiles = null, Func<string, bool>? browser = null)
     {
         this.log = log;
         this.reachability = reachability ?? NetworkCheck.Current;
+        this.browser = browser;
         identity = new DeviceIdentity(dataFolder, log, machineIdFiles);
     }
 
@@ -44,6 +48,7 @@ public sealed class ApplicationServices
             return false;
         }
 
+        if (browser is not null) return browser(url);
         try
         {
             using var process = Process.Start(start);

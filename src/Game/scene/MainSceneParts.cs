@@ -1,0 +1,15 @@
+using Pellix.Ads;
+using Pellix.Levels;
+using Pellix.UI;
+
+namespace Pellix.Scenes;
+
+/// <summary>The parts of the main scene that hosts, reports and tests look at.</summary>
+public sealed record MainSceneParts(
+    PlayRoom Room,
+    LevelManager LevelManager,
+    GameManager Game,
+    CoinStorage Wallet,
+    LevelResultWindowUI ResultWindow,
+    AdManager Ads,
+    PlayStats Stats);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+
+namespace Pellix.UI;
+
+/// <summary>The skip and rewind buttons at the bottom corners, the Escape toggle, and the small restart button.</summary>
+public static class SkipControlsBuilder
+{
+    private static readonly Vector2 ButtonSize = new(190f, 110f);
+
+    public static SkipButtonUI Build(Scene scene, Canvas canvas, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
+    {
+        var group = UIWidgets.Fill(canvas.Transform, "skip controls").SceneObject;
+        var skip = group.AddComponent<SkipButtonUI>();
+        skip.gameManager = gameManager;
+        skip.navigation = navigation;
+        skip.movement = movement;
+
+        var rewind = CornerButton(group.Transform, "rewind button", "Back", new Vector2(0f, 0f), new Vector2(40f, 40f));
+        rewind.OnClick.AddListener(skip.RewindHandle);
+        var forward = CornerButton(group.Transform, "skip button", "Skip", new Vector2(1f, 0f), new Vector2(-40f, 40f));
+        forward.OnClick.AddListener(skip.SkipHandle);
+
+        scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
+
+        var restartObject = CornerButton(canvas.Transform, "restart button", "Restart", new Vector2(0f, 1f), new Vector2(40f, -40f));
+        var restart = restartObject.SceneObject.AddComponent<RestartButton>();
+        restartObject.OnClick.AddListener(restart.Restart);
+        return skip;
+    }
+
+    private static Button CornerButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset)
+    {
+        var button = UIWidgets.Button(parent, name, UIStyle.Secondary.WithAlpha(0.85f), ButtonSize, Vector2.Zero);
+        var rect = button.SceneObject.GetComponent<UIRect>()!;
+        rect.Set(corner, corner, corner, ButtonSize, offset);
+        UIWidgets.Label(button.Transform, "caption", caption, 40f, UIStyle.Text, ButtonSize);
+        return button;
+    }
+}

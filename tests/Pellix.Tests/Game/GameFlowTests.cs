@@ -1,0 +1,210 @@
+using Pellix.UI;
+
+namespace Pellix.Tests.Game;
+
+public class GameFlowTests
+{
+    [Fact]
+    public void First_run_shows_the_policy_until_accepted_and_never_after_a_restart()
+    {
+        using var game = new GameFixture();
+        var window = game.Scene.FindObjectOfType<PrivacyPolicyUI>()!;
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.False(game.Store.HasKey(ModuleProvider.StorageName));
+
+        game.Click(window.acceptButton!);
+
+        Assert.True(game.Record.PolicyAccepted);
+        Assert.Contains("\"policyAccepted\":true", game.Store.GetString(ModuleProvider.StorageName), StringComparison.Ordinal);
+        game.Scene.Reload();
+        game.Host.Step();
+        Assert.Null(game.Scene.FindObjectOfType<PrivacyPolicyUI>());
+    }
+
+    [Fact]
+    public void The_first_touch_releases_the_ball_and_hides_the_coin_counter()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var counter = game.Scene.FindObjectOfType<CoinsUI>(includeInactive: true)!;
+        Assert.True(game.Ball.IsFreeze);
+
+        game.Tap();
+
+        Assert.False(game.Ball.IsFreeze);
+        Assert.False(counter.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_level_pays_fifty_after_its_window_and_the_next_level_starts()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var praise = game.Scene.FindObjectOfType<PraiseUI>(includeInactive: true)!;
+        var stagesInLevel = game.Provider.StagesCount;
+
+        game.CompleteStage();
+        Assert.True(praise.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
+        Assert.Contains("\"showCoords\":{\"Level\":0,\"Stage\":1}", game.Store.GetString(ModuleProvider.StorageName), StringComparison.Ordinal);
+        game.Host.StepSeconds(1.1f);
+        Assert.False(praise.SceneObject.ActiveInHierarchy);
+        Assert.True(game.Ball.IsFreeze);
+
+        for (var i = 1; i < stagesInLevel; i++) game.CompleteStage();
+        var window = game.Parts.ResultWindow;
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        game.Host.StepSeconds(1.6f);
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.True(window.InfoData.isLevelComplete);
+        Assert.Equal(1, window.InfoData.level);
+        Assert.Equal(50, window.InfoData.reward);
+
+        game.Click(window.closeButton!);
+        Assert.Equal(50, game.Record.Coins);
+        Assert.Contains("\"coins\":50", game.Store.GetString(ModuleProvider.StorageName), StringComparison.Ordinal);
+        var counter = game.Scene.FindObjectOfType<CoinsUI>()!;
+        Assert.Equal("0", counter.coinText!.Text);
+        game.Host.StepSeconds(2.2f);
+        Assert.Equal("50", counter.coinText.Text);
+
+        game.Host.StepSeconds(1f);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+        Assert.Contains("\"name\":\"complete_level\"", game.AnalyticsLines, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_rewarded_bonus_stage_pays_the_coins_collected_in_it()
+    {
+        // Level 5 ends with a rewarded bonus stage.
+        using var game = new GameFixture(GameFixture.Accepted(level: 4));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+        var bonus = Assert.IsType<Pellix.Levels.StageCoinsBonusGoal>(game.Parts.LevelManager.CurrentStage!.Goal);
+        Assert.True(bonus.Score > 0);
+
+        game.Host.StepSeconds(1.6f);
+        Assert.Equal(bonus.Score, game.Parts.ResultWindow.InfoData.reward);
+        game.Click(game.Parts.ResultWindow.closeButton!);
+        Assert.Equal(bonus.Score, game.Record.Coins);
+    }
+
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(25, true)]
+    public void A_fall_offers_a_continue_for_25_coins_that_resumes_the_same_stage(int coins, bool affordable)
+    {
+        // Level 3 does not forgive falls.
+        using var game = new GameFixture(GameFixture.Accepted(level: 2, coins: coins));
+        var stage = game.Parts.LevelManager.CurrentStage;
+        game.Tap();
+        game.Ball.Transform.Position = new System.Numerics.Vector3(2.5f, -4.6f, 0f);
+        Assert.True(game.Host.StepUntil(() => game.Parts.ResultWindow.SceneObject.ActiveInHierarchy, 200));
+
+        var window = game.Parts.ResultWindow;
+        Assert.False(window.InfoData.isLevelComplete);
+        Assert.Equal(-25, window.InfoData.continueCost);
+        Assert.True(window.continueButton!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(affordable, window.continueButton.Interactable);
+        if (!affordable)
+        {
+            game.Click(window.closeButton!);
+            game.Host.StepSeconds(0.2f);
+            Assert.NotSame(stage, game.Parts.LevelManager.CurrentStage);
+            Assert.Equal(24, game.Record.Coins);
+            return;
+        }
+
+        game.Click(window.continueButton);
+        Assert.Equal(0, game.Record.Coins);
+        game.Host.StepSeconds(2.1f);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.Same(stage, game.Parts.LevelManager.CurrentStage);
+        Assert.True(game.Ball.IsFreeze);
+        Assert.True(game.Parts.Game.IsFallCheckArmed);
+    }
+
+    [Fact]
+    public void A_fall_on_a_forgiving_stage_only_resets_play()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var stage = game.Parts.LevelManager.CurrentStage;
+        game.Tap();
+        game.Ball.Transform.Position = new System.Numerics.Vector3(2.5f, -4.6f, 0f);
+        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 200));
+
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+        Assert.Same(stage, game.Parts.LevelManager.CurrentStage);
+        Assert.True(game.Parts.Game.IsFallCheckArmed);
+    }
+
+    [Fact]
+    public void Falls_between_stages_are_ignored()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(level: 2));
+        game.CompleteStage();
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+        game.Ball.Transform.Position = new System.Numerics.Vector3(2.5f, -6.8f, 0f);
+        game.Host.StepSeconds(0.5f);
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, game.Parts.Stats.Falls);
+    }
+
+    [Fact]
+    public void Skip_on_a_last_stage_enters_the_next_level_without_window_reward_or_event()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(level: 0, stage: 2));
+        var skip = game.Scene.FindObjectOfType<SkipButtonUI>()!;
+        game.Click(skip.SceneObject.Transform.GetChild(1).SceneObject.GetComponent<Platform.UI.Button>()!);
+
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+        game.Host.StepSeconds(2f);
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, game.Record.Coins);
+        Assert.DoesNotContain("complete_level", game.AnalyticsLines, StringComparison.Ordinal);
+        Assert.True(skip.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Rewind_from_the_first_stage_rebuilds_it()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var stage = game.Parts.LevelManager.CurrentStage;
+        game.Parts.Game.RewindStage();
+        game.Host.Step();
+
+        Assert.Equal(new LevelCoords(0, 0), game.Provider.ShowCoords);
+        Assert.NotSame(stage, game.Parts.LevelManager.CurrentStage);
+    }
+
+    [Fact]
+    public void Escape_hides_the_skip_controls_until_pressed_again()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var skip = game.Scene.FindObjectOfType<SkipButtonUI>()!;
+        Assert.True(skip.SceneObject.ActiveInHierarchy);
+        game.Mouse.PressEscape();
+        game.Host.Step();
+        Assert.False(skip.SceneObject.ActiveInHierarchy);
+        game.Parts.Game.SkipStage();
+        Assert.False(skip.SceneObject.ActiveInHierarchy);
+        game.Mouse.PressEscape();
+        game.Host.Step();
+        Assert.True(skip.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(3, new[] { "complete_level" }, new[] { "complete_level_5", "complete_level_10" })]
+    [InlineData(4, new[] { "complete_level", "complete_level_5" }, new[] { "complete_level_10" })]
+    [InlineData(9, new[] { "complete_level", "complete_level_10" }, new[] { "complete_level_5" })]
+    public void Completed_levels_send_their_analytics_events(int level, string[] sent, string[] notSent)
+    {
+        using var game = new GameFixture(GameFixture.Accepted(level: level));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+
+        var lines = game.AnalyticsLines;
+        Assert.Contains($"\"level\":{level + 1}", lines, StringComparison.Ordinal);
+        foreach (var name in sent) Assert.Contains($"\"name\":\"{name}\"", lines, StringComparison.Ordinal);
+        foreach (var name in notSent) Assert.DoesNotContain($"\"name\":\"{name}\"", lines, StringComparison.Ordinal);
+    }
+}

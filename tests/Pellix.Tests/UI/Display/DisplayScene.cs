@@ -1,0 +1,140 @@
+using System.Numerics;
+using Pellix.Levels;
+using Pellix.Platform;
+using Pellix.Platform.Audio;
+using Pellix.Platform.Hosting;
+using Pellix.Platform.Input;
+using Pellix.Platform.Persistence;
+using Pellix.Platform.Physics;
+using Pellix.Platform.UI;
+using Pellix.Scenes;
+using Pellix.UI;
+using Tavik.Modules.Storage;
+
+namespace Pellix.Tests.UI.Display;
+
+/// <summary>
+/// The play room, the real content's stage templates with their displays, the level manager and the level display,
+/// built as the main scene builds them; one physics step per frame so that kicks land on chosen frames.
+/// </summary>
+internal sealed class DisplayScene
+{
+    public static readonly GameContent Content = ContentLoader.Load(ContentLoader.FindContentDirectory());
+
+    public DisplayScene(StorageData? saved = null, int dotCount = 0)
+    {
+        Host = new HeadlessHost(
+            scene =>
+            {
+                Room = PlayRoomBuilder.Build(scene);
+                StageTemplateFactory.ConfigureLayers(scene.Physics);
+                var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
+                LevelDisplayBuilder.BuildStageDisplays(scene, storage);
+                var levels = scene.CreateObject("levels");
+                levels.AddComponent<LevelBuilder>();
+                Manager = levels.AddComponent<LevelManager>();
+                Manager.Configure(storage);
+                var canvas = scene.CreateObject("display canvas").AddComponent<Canvas>();
+                Display = LevelDisplayBuilder.Build(scene, canvas, Manager, dotCount);
+                Info = LevelDisplayBuilder.BuildLevelInfo(scene, canvas.Transform, Manager, dotCount);
+            },
+            new SceneOptions { Services = new ServiceRegistry().Set<IInputSource>(new ScriptedInputSource()), ThrowExceptions = true },
+            Clock.DefaultFixedDeltaTime);
+        var store = new MemoryKeyValueStore();
+        if (saved is not null) store.SetString("TestData", System.Text.Json.JsonSerializer.Serialize(saved));
+        var module = new StorageModule<StorageData>(new PrefsStorageProvider<StorageData>("TestData", store), new MigrationProvider());
+        module.Init(null!);
+        Manager.LevelProvider.Init(module);
+
+        // Past the first cool-down, so that the first kick counts.
+        Host.StepSeconds(0.5f);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PlayRoom Room { get; private set; } = null!;
+
+    public LevelManager Manager { get; private set; } = null!;
+
+    public LevelDisplay Display { get; private set; } = null!;
+
+    public LevelInfoUI Info { get; private set; } = null!;
+
+    public LevelProvider Provider => Manager.LevelProvider;
+
+    public LevelStage Stage => Manager.CurrentStage!;
+
+    /// <summary>"current next": the numbers in the two circles.</summary>
+    public string Levels => $"{Display.CurrentLevelText.Text} {Display.NextLevelText.Text}";
+
+    /// <summary>The dot row: "●" on, "○" off, "-" hidden.</summary>
+    public string Dots => string.Concat(Display.Stages.StageDots.Select(d =>
+        !d.SceneObject.ActiveSelf ? "-" : d.Sprite == LevelDisplayBuilder.StageOn ? "●" : d.Sprite == LevelDisplayBuilder.StageOff ? "○" : "?"));
+
+    /// <summary>The level badge: its number, then its stage images as "●" filled, "○" outlined, "-" not drawn.</summary>
+    public string Badge
+    {
+        get
+        {
+            var stages = Info.SceneObject.GetComponent<StagesUI>()!.Stages;
+            var level = Info.SceneObject.GetComponentInChildren<TextLabel>()!.Text;
+            return $"{level} " + string.Concat(stages.Select(s => !s.Enabled ? "-" : s.FillCenter ? "●" : "○"));
+        }
+    }
+
+    /// <summary>The kick counter of the live stage.</summary>
+    public TextLabel Kicks => Stage.StageCanvas!.GetComponentInChildren<BeatTipsUI>()!.SceneObject.GetComponentInChildren<TextLabel>()!;
+
+    public static StorageData At(int level, int stage) => Pellix.Tests.Levels.ProgressionFixture.Record($"{level},{stage}");
+
+    /// <summary>The first stage of the content that <paramref name="match"/> accepts (stage data, is last of its level).</summary>
+    public static (int Level, int Stage) Find(Func<StageData, bool, bool> match)
+    {
+        for (var l = 0; l < Content.Levels.Count; l++)
+        {
+            var stages = Content.Levels[l].Stages;
+            for (var s = 0; s < stages.Count; s++)
+            {
+                if (match(stages[s], s == stages.Count - 1)) return (l, s);
+            }
+        }
+
+        throw new InvalidOperationException("The content has no such stage.");
+    }
+
+    /// <summary>Builds the stage at the progression's coordinates and resets play, as the game does: the ball waits, frozen.</summary>
+    public void Start()
+    {
+        Manager.StartLevel(Provider.CurrentCoords);
+        Room.Room.ResetActive();
+    }
+
+    /// <summary>Moves on as the game does after a stage: the progression forwards, then the stage at the new coordinates.</summary>
+    public void Next()
+    {
+        Provider.NextLevel();
+        Start();
+    }
+
+    /// <summary>Drops a pellet on the ball's layer onto the racket; the racket kicks it in the next step. Kicks stay a cool-down apart.</summary>
+    public void Kick()
+    {
+        Touch(Room.Racket.Transform.Position + new Vector3(0f, 0.1f, 0f), new Vector3(0f, -2f, 0f));
+        Host.Step(12);
+    }
+
+    /// <summary>Puts a pellet on the ball's layer at <paramref name="spot"/> for one step, then takes it away.</summary>
+    public void Touch(Vector3 spot, Vector3 velocity = default)
+    {
+        var pellet = Host.Scene.CreateObject("pellet");
+        pellet.Layer = StageTemplateFactory.BallLayer;
+        pellet.Transform.Position = spot;
+        var body = pellet.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = velocity;
+        pellet.AddComponent<SphereCollider>().Radius = 0.1f;
+        Host.Step();
+        Host.Scene.Destroy(pellet);
+        Host.Step();
+    }
+}

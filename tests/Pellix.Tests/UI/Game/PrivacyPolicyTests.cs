@@ -1,0 +1,95 @@
+using Pellix.Levels;
+using Pellix.Platform.Logging;
+using Pellix.UI;
+
+namespace Pellix.Tests.UI.Game;
+
+public class PrivacyPolicyTests
+{
+    private static readonly PolicyTexts Texts = PolicyTexts.Default with { Address = "https://pellix.example/privacy_policy.html" };
+
+    private sealed class Gate
+    {
+        public Gate()
+        {
+            Scene = new GameUIScene(s => Checker = PrivacyPolicyBuilder.Build(s.Scene, s.Canvas, Texts, s.Modules));
+            Scene.Host.Step();
+        }
+
+        public GameUIScene Scene { get; }
+
+        public PrivacyPolicyChecker Checker { get; private set; } = null!;
+
+        public PrivacyPolicyUI Window => Checker.SceneObject.GetComponentInChildren<PrivacyPolicyUI>(includeInactive: true)!;
+
+        public bool Asking => Checker.SceneObject.ActiveInHierarchy && Window.SceneObject.ActiveInHierarchy;
+
+        public bool? StoredConsent => Scene.SavedRecord?.GetProperty("policyAccepted").GetBoolean();
+
+        public void Restart()
+        {
+            Scene.Scene.Reload();
+            Scene.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void The_first_run_asks_until_the_policy_is_accepted_and_the_stored_consent_keeps_it_away_after_a_restart()
+    {
+        var gate = new Gate();
+        Assert.True(gate.Asking);
+        Assert.True(gate.Scene.Scene.Input.IsPointerOverUI(new(540f, 300f)));
+
+        // Reading the policy opens the page each time and accepts nothing.
+        gate.Scene.Click(gate.Window.viewbutton!);
+        gate.Scene.Click(gate.Window.viewbutton!);
+        Assert.Equal([Texts.Address, Texts.Address], gate.Scene.OpenedUrls);
+        Assert.True(gate.Asking);
+        Assert.Null(gate.StoredConsent);
+
+        gate.Restart();
+        Assert.True(gate.Asking);
+
+        gate.Scene.Click(gate.Window.acceptButton!);
+        Assert.False(gate.Checker.SceneObject.ActiveSelf);
+        Assert.False(gate.Window.SceneObject.ActiveSelf);
+        Assert.True(gate.Scene.Storage.Data.PolicyAccepted);
+        Assert.True(gate.StoredConsent);
+        Assert.False(gate.Scene.Scene.Input.IsPointerOverUI(new(540f, 300f)));
+
+        gate.Restart();
+        Assert.False(gate.Asking);
+        Assert.False(gate.Checker.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_ui_texts_load_without_a_fault()
+    {
+        var sink = new MemoryLogSink();
+        var texts = PolicyTextsLoader.Load(ContentLoader.FindContentDirectory(), new Log(sink));
+
+        Assert.Empty(sink.Errors);
+        Assert.StartsWith("https://", texts.Address, StringComparison.Ordinal);
+        Assert.EndsWith("/privacy_policy.html", texts.Address, StringComparison.Ordinal);
+        Assert.NotEmpty(texts.Lines);
+    }
+
+    [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("""{"other": {}}""", "'privacyPolicy'")]
+    [InlineData("""{"privacyPolicy": {"address": "file:///etc/passwd", "title": "T", "lines": ["a"], "view": "V", "accept": "A"}}""", "'privacyPolicy.address'")]
+    [InlineData("""{"privacyPolicy": {"address": "https://x.example/p", "title": " ", "lines": ["a"], "view": "V", "accept": "A"}}""", "'privacyPolicy.title'")]
+    [InlineData("""{"privacyPolicy": {"address": "https://x.example/p", "title": "T", "lines": ["a", 3], "view": "V", "accept": "A"}}""", "'privacyPolicy.lines'")]
+    public void A_faulty_ui_texts_file_is_reported_by_field_and_the_built_in_text_stands_in(string text, string named)
+    {
+        var sink = new MemoryLogSink();
+
+        var texts = PolicyTextsLoader.Parse(text, "ui-texts.json", new Log(sink));
+
+        var line = Assert.Single(sink.Errors);
+        Assert.Contains("ui-texts.json", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.StartsWith("https://", texts.Address, StringComparison.Ordinal);
+        Assert.All(new[] { texts.Title, texts.View, texts.Accept }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+    }
+}

@@ -1,0 +1,63 @@
+using Pellix.Levels;
+using Pellix.Platform.UI;
+using Pellix.UI;
+
+namespace Pellix.Tests.UI.Game;
+
+/// <summary>The built windows with the shipped texts on the portrait screen: everything on screen, no text wider than its place.</summary>
+public class WindowLookTests
+{
+    private static readonly GameTexts Shipped = ContentLoader.Load(ContentLoader.FindContentDirectory()).Texts;
+    private static readonly PolicyTexts ShippedPolicy = PolicyTextsLoader.Load(ContentLoader.FindContentDirectory(), Pellix.Platform.Logging.Log.Silent());
+
+    public static TheoryData<string> Views => new() { "victory", "defeat", "praise", "counter", "privacy policy" };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Every_drawn_part_is_on_the_screen_and_every_text_fits_its_place(string view)
+    {
+        LevelResultWindowUI window = null!;
+        PraiseUI praise = null!;
+        var scene = new GameUIScene(
+            s =>
+            {
+                var wallet = WalletBuilder.BuildStorage(s.Scene, s.Modules);
+                CoinCounterBuilder.Build(s.Scene, s.Canvas, wallet);
+                window = ResultWindowBuilder.Build(s.Scene, s.Canvas, Shipped.Result);
+                praise = PraiseBuilder.Build(s.Scene, s.Canvas, Shipped.Compliments);
+                if (view == "privacy policy") PrivacyPolicyBuilder.Build(s.Scene, s.Canvas, ShippedPolicy, s.Modules);
+            },
+            savedRecord: """{"coins":999999}""");
+        scene.Host.Step();
+        switch (view)
+        {
+            case "victory": window.ShowWindow(new LevelInfoData { level = 1000, isLevelComplete = true, reward = 99999 }, _ => { }); break;
+            case "defeat": window.ShowWindow(new LevelInfoData { level = 1000, canContinue = true, enoughCoins = true, continueCost = -25 }, _ => { }); break;
+            case "praise": praise.Show(); break;
+        }
+
+        scene.Host.Step(60);
+        var list = new UIDrawList();
+        var ui = UISystem.Of(scene.Scene);
+        ui.BuildDrawList(list);
+
+        Assert.True(list.Count > 2);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            var name = item.Source?.SceneObject.Name;
+            Assert.True(item.Rect.X >= -0.5f && item.Rect.Y >= -0.5f && item.Rect.XMax <= 1080.5f && item.Rect.YMax <= 1920.5f, $"{view}: '{name}' at {item.Rect}");
+            if (item.Source is not TextLabel label) continue;
+            var width = ui.TextMeasurer.MeasureWidth(label.Text, item.FontSize);
+            Assert.True(width <= item.Rect.Width + 0.5f, $"{view}: '{label.Text}' is {width} wide in {item.Rect.Width}");
+        }
+
+        if (view == "praise")
+        {
+            foreach (var compliment in Shipped.Compliments)
+            {
+                Assert.True(ui.TextMeasurer.MeasureWidth(compliment, praise.text!.FontSize) <= praise.text.GetComponent<UIRect>()!.Size.X, compliment);
+            }
+        }
+    }
+}
