@@ -58,8 +58,9 @@ public sealed class AutoplayDriver : Behaviour
     {
         input ??= Scene.Input.Source as AutoplayInput;
         if (input is null) return;
-        if (HandleWindows(input)) return;
-        if (!FindRoom()) return;
+        var hasRoom = FindRoom();
+        if (HandleWindows(input, hasRoom)) return;
+        if (!hasRoom) return;
         var movement = room!.Racket.movement!;
         if (movement.IsFreeze || room.Ball.IsDestroyed)
         {
@@ -78,7 +79,7 @@ public sealed class AutoplayDriver : Behaviour
     }
 
     /// <summary>True while a window's button is being chosen or pressed: play waits.</summary>
-    private bool HandleWindows(AutoplayInput mouse)
+    private bool HandleWindows(AutoplayInput mouse, bool hasRoom)
     {
         var now = Scene.Time.Time;
         if (releaseAt >= 0f)
@@ -91,7 +92,9 @@ public sealed class AutoplayDriver : Behaviour
             return true;
         }
 
-        var button = windowButtons.Choose(UISystem.Of(Scene), out var at);
+        var movement = hasRoom ? room!.Racket.movement : null;
+        var frozen = movement is null || movement.IsFreeze;
+        var button = windowButtons.Choose(UISystem.Of(Scene), PlayPoint(movement), frozen, out var at);
         if (button is null)
         {
             seenButton = null;
@@ -110,6 +113,14 @@ public sealed class AutoplayDriver : Behaviour
         releaseAt = now + ClickHold;
         plan = default;
         return true;
+    }
+
+    /// <summary>The middle of the racket's zone on screen, where a window in the way of play would be seen.</summary>
+    private Vector2 PlayPoint(RacketMovement? movement)
+    {
+        var screen = Screen.Of(Scene);
+        var border = movement?.racketScreenBorder ?? new Rect(0f, 0f, 1f, 0.3f);
+        return new Vector2((border.X + border.Width) * 0.5f * screen.Width, (border.Y + border.Height) * 0.5f * screen.Height);
     }
 
     private void TapToStart(AutoplayInput mouse)

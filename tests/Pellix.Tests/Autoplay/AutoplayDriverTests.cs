@@ -56,23 +56,27 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("continue button,restart button,view button", true, "continue button")]
-    [InlineData("continue button,restart button,view button", false, "restart button")]
-    [InlineData("view button,accept button", true, "accept button")]
-    [InlineData("view button,close button", true, "close button")]
-    [InlineData("view button", true, "")]
-    public void Presses_the_right_window_button_after_a_human_delay(string buttons, bool continueAffordable, string expected)
+    [InlineData("continue button,close button,view button", true, true, "continue button")]
+    [InlineData("continue button,close button,restart button", false, true, "close button")]
+    [InlineData("continue button,restart button", false, true, "restart button")]
+    [InlineData("view button,accept button", true, true, "accept button")]
+    [InlineData("view button", true, true, "")]
+    [InlineData("restart button,close button", true, false, "")]
+    public void Presses_the_right_button_of_a_window_over_play_after_a_human_delay(string buttons, bool continueAffordable, bool coversPlay, string expected)
     {
         var play = new AutoplayScene();
         play.Flow.Play(new LevelCoords(0, 0));
         play.Host.StepSeconds(1f);
+        // A window dims the whole screen, so play underneath hears nothing; a bare row of buttons leaves play alone.
         var window = play.Scene.CreateObject("result window").AddComponent<Canvas>();
         window.SortOrder = 10;
+        var backdrop = play.Scene.CreateObject("backdrop", window.Transform).AddComponent<UIRect>().Stretch();
+        if (coversPlay) backdrop.SceneObject.AddComponent<Image>().Color = Color.Black.WithAlpha(0.5f);
         var pressed = "";
         var names = buttons.Split(',');
         for (var i = 0; i < names.Length; i++)
         {
-            var rect = play.Scene.CreateObject(names[i], window.Transform).AddComponent<UIRect>()
+            var rect = play.Scene.CreateObject(names[i], backdrop.Transform).AddComponent<UIRect>()
                 .Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(500f, 150f), new Vector2(0f, 300f - (i * 250f)));
             rect.SceneObject.AddComponent<Image>().Color = Color.White;
             var button = rect.SceneObject.AddComponent<Button>();
@@ -89,6 +93,7 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
         play.Host.StepUntil(() => pressed.Length > 0, maxFrames: 180);
 
         Assert.Equal(expected, pressed);
+        if (!coversPlay) Assert.Equal(1, play.Flow.Attempts);
         if (expected.Length > 0) Assert.InRange(play.Scene.Time.Time - shown, 0.4f, 1f);
     }
 
