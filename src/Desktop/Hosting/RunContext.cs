@@ -1,6 +1,8 @@
 using Pellix.Desktop.Cli;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Autoplay;
+using Pellix.Platform.Input;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;
@@ -42,6 +44,13 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     {
         var services = new ServiceRegistry();
         if (DataFolder is not null) services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
+        if (Options.Autoplay)
+        {
+            // The computer's mouse: the scene's autoplay driver works it, the game reads it like a real one.
+            var mouse = new AutoplayInput();
+            services.Set(mouse).Set<IInputSource>(mouse);
+        }
+
         return services
             .Set(new AnalyticsService(DataFolder, Log))
             .Set(new SocialService(Log))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Desktop.Audio;
+using Pellix.Autoplay;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform;
@@ -65,7 +66,7 @@ internal static class WindowHost
             .Set<ITextMeasurer>(font);
         var scene = context.CreateScene(services);
         var ads = services.Get<AdService>();
-        var input = new AdInputGate(new RaylibInput(), ads);
+        var input = new AdInputGate(services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput(), ads);
         services.Set<IInputSource>(input);
         scene.Input.Source = input;
         Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);

@@ -26,6 +26,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Physics steps before the contact from which the plan is kept, so that the racket comes in steadily.</summary>
     private const int LockSteps = 12;
 
+    /// <summary>Game seconds on one stage after which the player gives up on it: lets the ball fall and skips it.</summary>
+    public const float GiveUpSeconds = 90f;
+
     private const float ClickHold = 0.1f;
     private const float ReplanInterval = 0.25f;
 
@@ -50,6 +53,9 @@ public sealed class AutoplayDriver : Behaviour
     private float releaseAt = -1f;
     private float quietUntil;
     private float waitingSince = -1f;
+    private LevelStage? trackedStage;
+    private float stageSince;
+    private Button? skipButton;
 
     /// <summary>Kicks planned so far; for tests and logs.</summary>
     public int PlannedKicks { get; private set; }
@@ -68,14 +74,17 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
 
+        var givingUp = StuckOnStage();
         if (movement.IsWaiting)
         {
+            if (givingUp && PressSkip(input)) return;
             TapToStart(input);
             return;
         }
 
         waitingSince = -1f;
-        Play(input);
+        if (givingUp) LetTheBallFall(input);
+        else Play(input);
     }
 
     /// <summary>True while a window's button is being chosen or pressed: play waits.</summary>
@@ -141,6 +150,61 @@ public sealed class AutoplayDriver : Behaviour
         var racket = room.Racket.Transform.Position;
         mouse.Press(racketModel.PointerFor(Math.Clamp(ball.X, racketModel.XMin, racketModel.XMax), racket.Y));
         waitingSince = now;
+    }
+
+    /// <summary>True once the current stage has been played for longer than a person would keep trying.</summary>
+    private bool StuckOnStage()
+    {
+        WatchStage();
+        var stage = levels?.CurrentStage;
+        if (stage != trackedStage)
+        {
+            trackedStage = stage;
+            stageSince = Scene.Time.Time;
+        }
+
+        return stage is not null && Scene.Time.Time - stageSince > GiveUpSeconds;
+    }
+
+    /// <summary>Holds the racket away from the ball so that it falls, as a player who gives up does.</summary>
+    private void LetTheBallFall(AutoplayInput mouse)
+    {
+        ReadRacket();
+        var ball = room!.Ball.Transform.Position;
+        var x = ball.X > 0f ? racketModel.XMin : racketModel.XMax;
+        var pointer = racketModel.PointerFor(x, racketModel.YMin);
+        if (mouse.IsHeld) mouse.Move(pointer);
+        else mouse.Press(pointer);
+    }
+
+    /// <summary>Clicks the skip button once play waits; false when there is none on screen.</summary>
+    private bool PressSkip(AutoplayInput mouse)
+    {
+        if (skipButton is null || skipButton.IsDestroyed) skipButton = FindSkipButton();
+        if (skipButton is null || !skipButton.SceneObject.ActiveInHierarchy || !skipButton.Interactable) return false;
+        var now = Scene.Time.Time;
+        if (mouse.IsHeld)
+        {
+            mouse.Release();
+            waitingSince = now;
+            return true;
+        }
+
+        if (waitingSince < 0f) waitingSince = now;
+        if (now - waitingSince < HumanDelay) return true;
+        mouse.Press(skipButton.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center);
+        releaseAt = now + ClickHold;
+        return true;
+    }
+
+    private Button? FindSkipButton()
+    {
+        foreach (var button in Scene.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (button.SceneObject.Name.Contains("skip", StringComparison.OrdinalIgnoreCase)) return button;
+        }
+
+        return null;
     }
 
     private void Play(AutoplayInput mouse)

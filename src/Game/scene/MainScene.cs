@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Ads;
 using Pellix.Analytics;
+using Pellix.Autoplay;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
@@ -89,6 +90,9 @@ public static class MainScene
         resultWindow.gameManager = game;
 
         SkipControlsBuilder.Build(scene, hud, game, display.Navigation, room.Movement);
+
+        // When the computer plays, its mouse is among the services and a driver works it.
+        if (scene.Services.TryGet<AutoplayInput>() is { } mouse) scene.CreateObject("autoplay").AddComponent<AutoplayDriver>().input = mouse;
 
         var stats = scene.CreateObject("play stats").AddComponent<PlayStats>();
         stats.game = game;
