@@ -62,7 +62,7 @@ internal static class Program
     }
 
     /// <summary>The game's counters for the run report, read from the scene's play statistics.</summary>
-    private static GameCounters Counters(Scene scene)
+    internal static GameCounters Counters(Scene scene)
     {
         var stats = scene.FindObjectOfType<PlayStats>();
         if (stats is null) return new GameCounters();
