@@ -212,6 +212,8 @@ public static class PlayRoomBuilder
         var slider = sliderObject.AddComponent<Slider>();
         var handleObject = scene.CreateObject("handle", sliderObject.Transform);
         var handleRect = handleObject.AddComponent<UIRect>().Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), Vector2.Zero);
+        // The marker's triangle points up, toward the ball above the screen.
+        handleObject.Transform.LocalRotation = Rotations.AboutZ(90f);
         var handle = handleObject.AddComponent<Image>();
         handle.Sprite = new Sprite("marker", SpriteShape.Triangle);
         handle.Color = Color.White.WithAlpha(0f);

@@ -24,7 +24,7 @@ public static class SkipControlsBuilder
 
         scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
 
-        var restartObject = CornerButton(canvas.Transform, "restart button", "Restart", new Vector2(0f, 1f), new Vector2(40f, -40f));
+        var restartObject = CornerButton(canvas.Transform, "restart button", "Restart", new Vector2(0f, 1f), new Vector2(40f, -230f));
         var restart = restartObject.SceneObject.AddComponent<RestartButton>();
         restartObject.OnClick.AddListener(restart.Restart);
         return skip;
