@@ -19,6 +19,10 @@ public class GameFlowTests
         game.Scene.Reload();
         game.Host.Step();
         Assert.Null(game.Scene.FindObjectOfType<PrivacyPolicyUI>());
+
+        // The rebuilt scene plays: the first touch releases its ball.
+        game.Tap();
+        Assert.False(game.Scene.FindObjectOfType<Ball>()!.IsFreeze);
     }
 
     [Fact]
