@@ -91,6 +91,8 @@ public static class StageTemplateFactory
     /// <summary>Builds the objects of one stage.</summary>
     private sealed class Builder(Scene scene, LevelTuning tuning, SoundBank? sounds, Coin coinTemplate, Material[] ringMaterials, Material blockMaterial)
     {
+        private readonly Material hintMaterial = new("Ring side hint", Color.White.WithAlpha(0.85f));
+
         private readonly Dictionary<string, Component> byId = new(StringComparer.Ordinal);
 
         public LevelStage BuildStage(StageData data, string name, Transform parent)
@@ -152,6 +154,7 @@ public static class StageTemplateFactory
                 model.Transform.LocalRotation = Rotations.Euler(RingTip, 0f, 0f);
                 meshes[i] = model.AddComponent<MeshRenderer>().Set(
                     PrimitiveShape.Torus, new Vector3(2f * ringTuning.Extent, 2f * ringTuning.RimRadius, 0f), ringMaterials[i]);
+                SideHint(model.Transform, data.ScoreSide);
             }
 
             root.AddComponent<MeshesFactory>().Configure(meshes, data.Color);
@@ -165,6 +168,25 @@ public static class StageTemplateFactory
             var ring = root.AddComponent<Ring>();
             ring.Configure(scorer, animator, AddMovement(root, data.Movement));
             return ring;
+        }
+
+        /// <summary>
+        /// A chevron in the opening of a one-way ring, pointing the way the ball must pass ("^" up through it, "v" down);
+        /// it lives on the ring's model, so it goes when the ring pops.
+        /// </summary>
+        private void SideHint(Transform model, ScoreSide side)
+        {
+            if (side == ScoreSide.Both) return;
+            var up = side == ScoreSide.Downer ? 1f : -1f;
+            var hint = scene.CreateObject("Side hint", model);
+            hint.Transform.LocalRotation = Quaternion.Inverse(model.LocalRotation);
+            foreach (var arm in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var bar = scene.CreateObject("Chevron arm", hint.Transform);
+                bar.Transform.LocalPosition = new Vector3(arm * 0.13f, 0f, -0.05f);
+                bar.Transform.LocalRotation = Rotations.AboutZ(arm * up * -44f);
+                bar.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.36f, 0.08f, 0.04f), hintMaterial);
+            }
         }
 
         private static BallTrigger Trigger(Transform ring, string name, float side, RingTuning tuning)

@@ -5,17 +5,16 @@ using static Pellix.UI.UIWidgets;
 
 namespace Pellix.UI;
 
-/// <summary>The coin counter as scene objects: a coin and the balance in a dark pill at the top right.</summary>
+/// <summary>The coin counter as scene objects: a coin and the balance in a dark pill at the bottom, between the skip controls.</summary>
 public static class CoinCounterBuilder
 {
     public static CoinsUI Build(Scene scene, Canvas parent, CoinStorage wallet)
     {
         var root = scene.CreateObject("coin counter", parent.Transform).AddComponent<UIRect>()
-            .Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(300f, 110f), new Vector2(-36f, -420f));
+            .Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(300f, 110f), new Vector2(0f, 40f));
         Paint(root, UIStyle.PanelInset.WithAlpha(0.85f), UIStyle.Rounded, catchesPointer: false);
         var row = Row(root, 18f);
-        row.ChildAlignment = Alignment.MiddleRight;
-        row.Padding = new Padding(24f, 32f, 0f, 0f);
+        row.ChildAlignment = Alignment.MiddleCenter;
         CoinIcon(root.Transform, 76f);
         var counter = root.SceneObject.AddComponent<CoinsUI>();
         counter.coinsStorage = wallet;
