@@ -71,8 +71,8 @@ public static class MainScene
         var gate = Canvas(scene, "privacy canvas", 3);
         PrivacyPolicyBuilder.Build(scene, gate, content.Policy, room.Modules);
 
-        var gameObject = scene.CreateObject("game manager");
-        var game = gameObject.AddComponent<GameManager>();
+        var managerObject = scene.CreateObject("game manager");
+        var game = managerObject.AddComponent<GameManager>();
         game.moduleContainer = room.Modules;
         game.room = room.Room;
         game.levelManager = levelManager;
