@@ -30,7 +30,7 @@ public static class MainScene
     public static MainSceneParts Build(Scene scene, MainSceneContent content)
     {
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
-        var room = PlayRoomBuilder.Build(scene);
+        var room = PlayRoomBuilder.Build(scene, content.Game.Tuning.Play);
 
         // Levels: one switched-off template per stage, built from content, and the manager that copies them.
         StageTemplateFactory.ConfigureLayers(scene.Physics);
@@ -89,7 +89,7 @@ public static class MainScene
         game.adManager = adManager;
         resultWindow.gameManager = game;
 
-        SkipControlsBuilder.Build(scene, hud, game, display.Navigation, room.Movement);
+        SkipControlsBuilder.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
 
         // When the computer plays, its mouse is among the services and a driver works it.
         if (scene.Services.TryGet<AutoplayInput>() is { } mouse) scene.CreateObject("autoplay").AddComponent<AutoplayDriver>().input = mouse;

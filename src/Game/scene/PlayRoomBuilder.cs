@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Physics;
@@ -18,8 +19,9 @@ public static class PlayRoomBuilder
 {
     /// <summary>Camera distance for which the play plane shows ±2.8 units across a portrait 9:16 screen at 60°.</summary>
     public const float CAMERA_DISTANCE = 8.622f;
-    public static readonly Vector3 BallStart = new(0f, -1.2f, 0f);
-    public static readonly Vector3 RacketStart = new(0f, -3.2f, 0f);
+
+    /// <summary>The installed content's play tuning, read once, for the room built on its own by tools and tests.</summary>
+    private static readonly Lazy<PlayTuning> InstalledTuning = new(static () => ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play);
 
     /// <summary>The room with its own small flow: tap to release the ball, fall to start over.</summary>
     public static void BuildPlayable(Scene scene)
@@ -30,8 +32,12 @@ public static class PlayRoomBuilder
         flow.movement = room.Movement;
     }
 
-    public static PlayRoom Build(Scene scene)
+    /// <summary>The room tuned by the installed content.</summary>
+    public static PlayRoom Build(Scene scene) => Build(scene, InstalledTuning.Value);
+
+    public static PlayRoom Build(Scene scene, PlayTuning tuning)
     {
+        scene.Physics.Gravity = new Vector3(tuning.Gravity, 0f);
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
 
         var camera = scene.CreateObject("main camera").AddComponent<Camera>();
@@ -59,15 +65,17 @@ public static class PlayRoomBuilder
         var fallZone = fallObject.AddComponent<FallZone>();
         fallZone.audioSource = Sound(fallObject, sounds.Fall);
 
-        var (racket, movement, racketBody) = BuildRacket(scene, modules);
-        var ball = BuildBall(scene, racket.Transform);
+        var ballStart = new Vector3(tuning.BallStart, 0f);
+        var racketStart = new Vector3(tuning.RacketStart, 0f);
+        var (racket, movement, racketBody) = BuildRacket(scene, modules, tuning, racketStart);
+        var ball = BuildBall(scene, racket.Transform, tuning.Ball, ballStart);
         var racketModel = racket.Transform.GetChild(0).SceneObject.GetComponent<RacketGraphics>()!;
         racketModel.ball = ball.Transform;
         var shadow = racket.Transform.GetChild(1).SceneObject.GetComponent<BallShadow>()!;
         shadow.ball = ball.Transform;
         _ = racketBody;
 
-        var hitPool = BuildHitPool(scene);
+        var hitPool = BuildHitPool(scene, tuning.HitBurstDuration);
         var effects = scene.CreateObject("ball effects");
         var hitEffect = effects.AddComponent<BallHitEffect>();
         hitEffect.ball = ball;
@@ -75,12 +83,12 @@ public static class PlayRoomBuilder
         var hitSound = effects.AddComponent<BallSoundTrigger>();
         hitSound.ball = ball;
         hitSound.audio = Sound(effects, sounds.Hit);
-        hitSound.minMaxPitch = new Vector2(0.9f, 1.15f);
+        hitSound.minMaxPitch = tuning.HitPitch;
 
         var roomObject = scene.CreateObject("room");
         var room = roomObject.AddComponent<Room>();
-        room.ballStartPos = BallStart;
-        room.racketStartPos = RacketStart;
+        room.ballStartPos = ballStart;
+        room.racketStartPos = racketStart;
         room.ball = ball;
         room.racket = racket;
         room.fallZone = fallZone;
@@ -110,27 +118,28 @@ public static class PlayRoomBuilder
         return box;
     }
 
-    private static (Racket Racket, RacketMovement Movement, Rigidbody Body) BuildRacket(Scene scene, ModuleContainer modules)
+    private static (Racket Racket, RacketMovement Movement, Rigidbody Body) BuildRacket(Scene scene, ModuleContainer modules, PlayTuning tuning, Vector3 start)
     {
+        var tune = tuning.Racket;
         var racketObject = scene.CreateObject("racket");
         racketObject.Layer = Ball.RACKET_LAYER;
-        racketObject.Transform.Position = RacketStart;
+        racketObject.Transform.Position = start;
         var body = racketObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var face = racketObject.AddComponent<BoxCollider>();
-        face.Size = new Vector3(1.6f, 0.24f, 1f);
+        face.Size = new Vector3(tune.Size, 1f);
 
         var model = scene.CreateObject("racket model", racketObject.Transform);
         model.Layer = Ball.RACKET_LAYER;
-        model.Transform.LocalEulerAngles = new Vector3(350f, 0f, 0f);
-        model.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(1.6f, 0.24f, 0.9f), new Material("racket", Color.ParseHex("#FF8A3D")));
+        model.Transform.LocalEulerAngles = new Vector3(tuning.RacketModel.RestAngle, 0f, 0f);
+        model.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(tune.Size, 0.9f), new Material("racket", Color.ParseHex("#FF8A3D")));
         var nearZone = model.AddComponent<BoxCollider>();
         nearZone.IsTrigger = true;
         nearZone.Size = new Vector3(2.2f, 2.4f, 1f);
         nearZone.Center = new Vector3(0f, 1.2f, 0f);
         var graphics = model.AddComponent<RacketGraphics>();
-        graphics.impactDistance = 2f;
-        graphics.maxRotate = 20f;
+        graphics.impactDistance = tuning.RacketModel.ImpactDistance;
+        graphics.maxRotate = tuning.RacketModel.MaxRotate;
 
         var shadowObject = scene.CreateObject("ball shadow", racketObject.Transform);
         shadowObject.Transform.LocalPosition = new Vector3(0f, 0.13f, -0.05f);
@@ -138,9 +147,9 @@ public static class PlayRoomBuilder
         var shadow = shadowObject.AddComponent<BallShadow>();
         shadow.racket = racketObject.Transform;
         shadow.mesh = shadowMesh;
-        shadow.maxDistance = 4f;
+        shadow.maxDistance = tuning.Shadow.MaxDistance;
         shadow.shadowColor = Color.ParseHex("#1B1D3A");
-        shadow.maxminAlpha = new Vector2(0.55f, 0.05f);
+        shadow.maxminAlpha = tuning.Shadow.MaxMinAlpha;
 
         var controls = scene.CreateObject("racket controls");
         var input = controls.AddComponent<RacketInput>();
@@ -148,49 +157,49 @@ public static class PlayRoomBuilder
         var movement = controls.AddComponent<RacketMovement>();
         movement.racketInput = input;
         movement.racket = body;
-        movement.racketOffset = new Vector3(0f, 0.04f, 0f);
-        movement.racketRotate = 12f;
-        movement.racketScreenBorder = new Rect(0.1f, 0.04f, 0.9f, 0.32f);
-        movement.deltaMoveDuration = 0.1f;
+        movement.racketOffset = new Vector3(tune.Offset, 0f);
+        movement.racketRotate = tune.Rotate;
+        movement.racketScreenBorder = tune.ScreenBorder;
+        movement.deltaMoveDuration = tune.DeltaMoveDuration;
 
         var racket = racketObject.AddComponent<Racket>();
-        racket.initBeatForce = 9f;
-        racket.addBeatForce = 5f;
-        racket.maxDelta = 0.02f;
+        racket.initBeatForce = tune.InitBeatForce;
+        racket.addBeatForce = tune.AddBeatForce;
+        racket.maxDelta = tune.MaxDelta;
         racket.movement = movement;
         return (racket, movement, body);
     }
 
-    private static Ball BuildBall(Scene scene, Transform racket)
+    private static Ball BuildBall(Scene scene, Transform racket, BallTuning tuning, Vector3 start)
     {
         var ballObject = scene.CreateObject("ball");
         ballObject.Layer = Ball.BALL_LAYER;
-        ballObject.Transform.Position = BallStart;
-        ballObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(0.5f), new Material("ball", Color.White));
+        ballObject.Transform.Position = start;
+        ballObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(2f * tuning.Radius), new Material("ball", Color.White));
         var body = ballObject.AddComponent<Rigidbody>();
         body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         var collider = ballObject.AddComponent<SphereCollider>();
-        collider.Radius = 0.25f;
-        collider.Bounciness = 0.5f;
+        collider.Radius = tuning.Radius;
+        collider.Bounciness = tuning.Bounciness;
         var trail = ballObject.AddComponent<TrailRenderer>();
-        trail.Time = 0.25f;
-        trail.StartWidth = 0.4f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.ParseHex("#9EE6FFB0");
-        trail.EndColor = Color.ParseHex("#9EE6FF00");
+        trail.Time = tuning.TrailTime;
+        trail.StartWidth = tuning.TrailStartWidth;
+        trail.EndWidth = tuning.TrailEndWidth;
+        trail.StartColor = tuning.TrailStartColor;
+        trail.EndColor = tuning.TrailEndColor;
         var ball = ballObject.AddComponent<Ball>();
-        ball.maxVelocity = 16f;
+        ball.maxVelocity = tuning.MaxVelocity;
         ball.collider = collider;
         ball.racket = racket;
         return ball;
     }
 
-    private static HitVFXPool BuildHitPool(Scene scene)
+    private static HitVFXPool BuildHitPool(Scene scene, float duration)
     {
         var template = scene.CreateObject("hit burst");
         template.SetActive(false);
         var particles = template.AddComponent<ParticleSystem>();
-        particles.Duration = 0.35f;
+        particles.Duration = duration;
         particles.StartLifetime = new Vector2(0.2f, 0.4f);
         particles.StartSpeed = new Vector2(1.5f, 3.5f);
         particles.StartSize = new Vector2(0.05f, 0.11f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.UI;
 
@@ -9,7 +10,7 @@ public static class SkipControlsBuilder
 {
     private static readonly Vector2 ButtonSize = new(190f, 110f);
 
-    public static SkipButtonUI Build(Scene scene, Canvas canvas, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
+    public static SkipButtonUI Build(Scene scene, Canvas canvas, ControlTexts texts, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
     {
         var group = UIWidgets.Fill(canvas.Transform, "skip controls").SceneObject;
         var skip = group.AddComponent<SkipButtonUI>();
@@ -17,14 +18,14 @@ public static class SkipControlsBuilder
         skip.navigation = navigation;
         skip.movement = movement;
 
-        var rewind = CornerButton(group.Transform, "rewind button", "Back", new Vector2(0f, 0f), new Vector2(40f, 40f));
+        var rewind = CornerButton(group.Transform, "rewind button", texts.Back, new Vector2(0f, 0f), new Vector2(40f, 40f));
         rewind.OnClick.AddListener(skip.RewindHandle);
-        var forward = CornerButton(group.Transform, "skip button", "Skip", new Vector2(1f, 0f), new Vector2(-40f, 40f));
+        var forward = CornerButton(group.Transform, "skip button", texts.Skip, new Vector2(1f, 0f), new Vector2(-40f, 40f));
         forward.OnClick.AddListener(skip.SkipHandle);
 
         scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
 
-        var restartObject = CornerButton(canvas.Transform, "restart button", "Restart", new Vector2(0f, 1f), new Vector2(40f, -230f));
+        var restartObject = CornerButton(canvas.Transform, "restart button", texts.Restart, new Vector2(0f, 1f), new Vector2(40f, -230f));
         var restart = restartObject.SceneObject.AddComponent<RestartButton>();
         restartObject.OnClick.AddListener(restart.Restart);
         return skip;

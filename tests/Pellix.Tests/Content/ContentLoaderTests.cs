@@ -20,6 +20,16 @@ public sealed class ContentLoaderTests
         ["misspelt field"] = c => c.Edit("levels/level-01.json", l => l["stages"]![0]!["isRevive"] = true),
         ["ring outside the walls"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(2.5, 1.5)),
         ["bad colour"] = c => c.Edit("gradients.json", g => g["gradients"]![2]!["right"] = "purple"),
+        ["zero ball radius"] = c => c.Edit("tuning.json", t => t["play"]!["ball"]!["radius"] = 0),
+        ["zero max delta"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["maxDelta"] = 0),
+        ["negative kick"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["addBeatForce"] = -1),
+        ["border off the screen"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["screenBorder"]!["top"] = 1.5),
+        ["border edges crossed"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["screenBorder"]!["left"] = 0.95),
+        ["shadow alpha over 1"] = c => c.Edit("tuning.json", t => t["play"]!["shadow"]!["maxMinAlpha"] = new JsonArray(1.5, 0.05)),
+        ["ball below the racket"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["ballStart"] = new JsonArray(0, -4)),
+        ["gravity as a number"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["gravity"] = -9.81),
+        ["misspelt play field"] = c => c.Edit("tuning.json", t => t["play"]!["hitBurst"]!["lifetime"] = 1),
+        ["blank caption"] = c => c.Edit("texts.json", t => t["controls"]!["skip"] = " "),
     };
 
     [Theory]
@@ -36,6 +46,16 @@ public sealed class ContentLoaderTests
     [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: unknown field")]
     [InlineData("ring outside the walls", "levels/level-01.json: level index 0, stage index 2: props[0]: the ring reaches from x = 1.75 to 3.25, outside the walls")]
     [InlineData("bad colour", "gradients.json: gradients[2].right: \"purple\" is not a colour")]
+    [InlineData("zero ball radius", "tuning.json: play.ball.radius: must be greater than 0, found 0")]
+    [InlineData("zero max delta", "tuning.json: play.racket.maxDelta: must be greater than 0, found 0")]
+    [InlineData("negative kick", "tuning.json: play.racket.addBeatForce: must be 0 or more, found -1")]
+    [InlineData("border off the screen", "tuning.json: play.racket.screenBorder.top: must be 1 or less, found 1.5")]
+    [InlineData("border edges crossed", "tuning.json: play.racket.screenBorder: left must be below right and bottom below top")]
+    [InlineData("shadow alpha over 1", "tuning.json: play.shadow.maxMinAlpha: each alpha must be from 0 to 1")]
+    [InlineData("ball below the racket", "tuning.json: play.room.ballStart: the ball must start above the racket")]
+    [InlineData("gravity as a number", "tuning.json: play.room.gravity: expected an array of 2 numbers, found the number -9.81")]
+    [InlineData("misspelt play field", "tuning.json: play.hitBurst.lifetime: unknown field")]
+    [InlineData("blank caption", "texts.json: controls.skip: a caption must not be blank")]
     public void A_fault_stops_loading_with_one_message_naming_file_level_stage_and_field(string fault, string expected)
     {
         using var content = new ContentFolder();

@@ -17,6 +17,15 @@ public static class ContentLoader
         return content;
     }
 
+    /// <summary>The checked tuning file alone, for tools and tests that build the play room without the levels.</summary>
+    public static LevelTuning LoadTuning(string contentDirectory)
+    {
+        var problems = new List<ContentProblem>();
+        var tuning = ReadFile(contentDirectory, ContentFiles.Tuning, problems, SettingsReader.ReadTuning);
+        if (tuning is null || problems.Count > 0) throw new ContentException(problems);
+        return tuning;
+    }
+
     /// <summary>Reads everything it can, adding every fault it finds to <paramref name="problems"/>; null when anything is wrong.</summary>
     public static GameContent? Read(string contentDirectory, List<ContentProblem> problems)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Pellix.Platform;
 using Pellix.Platform.Rendering;
 using Pellix.Props;
 
@@ -27,7 +28,8 @@ internal static class SettingsReader
     {
         var compliments = new List<string>();
         var empty = new ResultTexts("", "", "", "", "", "", "");
-        if (!root.ExpectObject("compliments", "result", "note")) return new GameTexts(compliments, empty);
+        var noControls = new ControlTexts("", "", "");
+        if (!root.ExpectObject("compliments", "result", "controls", "note")) return new GameTexts(compliments, empty, noControls);
         foreach (var item in root.Items("compliments"))
         {
             if (item.Element.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.Element.GetString()))
@@ -37,17 +39,23 @@ internal static class SettingsReader
 
         if (compliments.Count == 0 && root.Has("compliments")) root.Fail("compliments", "the list needs at least one compliment");
         var result = root.Child("result");
-        if (!result.ExpectObject("levelPrefix", "victory", "defeat", "victoryClose", "defeatClose", "victoryReward", "defeatContinue"))
-            return new GameTexts(compliments, empty);
-        return new GameTexts(compliments, new ResultTexts(
-            result.String("levelPrefix") ?? "", result.String("victory") ?? "", result.String("defeat") ?? "",
-            result.String("victoryClose") ?? "", result.String("defeatClose") ?? "", result.String("victoryReward") ?? "",
-            result.String("defeatContinue") ?? ""));
+        var resultTexts = !result.ExpectObject("levelPrefix", "victory", "defeat", "victoryClose", "defeatClose", "victoryReward", "defeatContinue")
+            ? empty
+            : new ResultTexts(
+                result.String("levelPrefix") ?? "", result.String("victory") ?? "", result.String("defeat") ?? "",
+                result.String("victoryClose") ?? "", result.String("defeatClose") ?? "", result.String("victoryReward") ?? "",
+                result.String("defeatContinue") ?? "");
+
+        var controls = root.Child("controls");
+        var controlTexts = !controls.ExpectObject("back", "skip", "restart", "note")
+            ? noControls
+            : new ControlTexts(Caption(controls, "back"), Caption(controls, "skip"), Caption(controls, "restart"));
+        return new GameTexts(compliments, resultTexts, controlTexts);
     }
 
     /// <summary>
-    /// Reads the sections of the tuning file that belong to the levels. Other sections belong to other parts of the
-    /// game and are left to their readers; inside these sections every field is checked.
+    /// Reads the sections of the tuning file that belong to the levels and the play room. Other sections belong to
+    /// other parts of the game and are left to their readers; inside these sections every field is checked.
     /// </summary>
     public static LevelTuning ReadTuning(ContentNode root)
     {
@@ -102,7 +110,92 @@ internal static class SettingsReader
         if (curve.Count == 0 && praise.Has("curve")) praise.Fail("curve", "the curve needs at least one key");
         var praiseTuning = new PraiseTuning(praise.Float("popUpTime", min: 0f, minExclusive: true), curve);
 
-        return new LevelTuning(playArea, ringTuning, blockTuning, coinTuning, jointTuning, praiseTuning);
+        return new LevelTuning(playArea, ringTuning, blockTuning, coinTuning, jointTuning, praiseTuning, ReadPlay(root.Child("play")));
+    }
+
+    private static PlayTuning ReadPlay(ContentNode play)
+    {
+        play.ExpectObject("ball", "racket", "racketModel", "shadow", "hitSound", "room", "hitBurst", "note");
+
+        var ball = play.Child("ball");
+        ball.ExpectObject("radius", "maxVelocity", "bounciness", "trail", "note");
+        var trail = ball.Child("trail");
+        trail.ExpectObject("time", "startWidth", "endWidth", "startColor", "endColor", "note");
+        var ballTuning = new BallTuning(
+            ball.Float("radius", min: 0f, minExclusive: true), ball.Float("maxVelocity", min: 0f, minExclusive: true), Fraction(ball, "bounciness"),
+            trail.Float("time", min: 0f), trail.Float("startWidth", min: 0f), trail.Float("endWidth", min: 0f),
+            ReadColor(trail, "startColor"), ReadColor(trail, "endColor"));
+
+        var racket = play.Child("racket");
+        racket.ExpectObject("initBeatForce", "addBeatForce", "maxDelta", "offset", "rotate", "screenBorder", "deltaMoveDuration", "size", "note");
+        var border = racket.Child("screenBorder");
+        var problems = play.Context.Problems.Count;
+        border.ExpectObject("left", "bottom", "right", "top", "note");
+        var screenBorder = new Rect(Fraction(border, "left"), Fraction(border, "bottom"), Fraction(border, "right"), Fraction(border, "top"));
+        if (play.Context.Problems.Count == problems && (screenBorder.X >= screenBorder.Width || screenBorder.Y >= screenBorder.Height))
+            border.Fail("left must be below right and bottom below top");
+        var racketTuning = new RacketTuning(
+            racket.Float("initBeatForce", min: 0f, minExclusive: true), racket.Float("addBeatForce", min: 0f),
+            racket.Float("maxDelta", min: 0f, minExclusive: true), racket.Point("offset"), racket.Float("rotate", min: 0f), screenBorder,
+            racket.Float("deltaMoveDuration", min: 0f, minExclusive: true), Size(racket, "size"));
+
+        var model = play.Child("racketModel");
+        model.ExpectObject("impactDistance", "maxRotate", "restAngle", "note");
+        var restAngle = model.Float("restAngle", min: 0f);
+        if (restAngle >= 360f) model.Fail("restAngle", $"must be below 360, found {restAngle}");
+        var modelTuning = new RacketModelTuning(model.Float("impactDistance", min: 0f, minExclusive: true), model.Float("maxRotate", min: 0f), restAngle);
+
+        var shadow = play.Child("shadow");
+        shadow.ExpectObject("maxDistance", "maxMinAlpha", "note");
+        var alpha = shadow.Numbers("maxMinAlpha", 2) ?? [1f, 1f];
+        if (alpha[0] is < 0f or > 1f || alpha[1] is < 0f or > 1f) shadow.Fail("maxMinAlpha", "each alpha must be from 0 to 1");
+        var shadowTuning = new ShadowTuning(shadow.Float("maxDistance", min: 0f, minExclusive: true), new Vector2(alpha[0], alpha[1]));
+
+        var hitSound = play.Child("hitSound");
+        hitSound.ExpectObject("minMaxPitch", "note");
+        var pitch = hitSound.Range("minMaxPitch");
+        if (hitSound.Has("minMaxPitch") && pitch.X <= 0f) hitSound.Fail("minMaxPitch", $"the pitch must be greater than 0, found {pitch.X}");
+
+        var room = play.Child("room");
+        room.ExpectObject("ballStart", "racketStart", "gravity", "note");
+        problems = play.Context.Problems.Count;
+        var ballStart = room.Point("ballStart");
+        var racketStart = room.Point("racketStart");
+        if (play.Context.Problems.Count == problems && ballStart.Y <= racketStart.Y) room.Fail("ballStart", "the ball must start above the racket");
+
+        var hitBurst = play.Child("hitBurst");
+        hitBurst.ExpectObject("duration", "note");
+
+        return new PlayTuning(
+            ballTuning, racketTuning, modelTuning, shadowTuning, pitch, ballStart, racketStart, room.Point("gravity"),
+            hitBurst.Float("duration", min: 0f, minExclusive: true));
+    }
+
+    /// <summary>A number from 0 to 1.</summary>
+    private static float Fraction(ContentNode node, string name)
+    {
+        var value = node.Float(name, min: 0f);
+        if (value <= 1f) return value;
+        node.Fail(name, $"must be 1 or less, found {value}");
+        return 1f;
+    }
+
+    /// <summary>A [width, height] pair, both greater than 0.</summary>
+    private static Vector2 Size(ContentNode node, string name)
+    {
+        if (node.Numbers(name, 2) is not { } n) return Vector2.One;
+        if (n[0] > 0f && n[1] > 0f) return new Vector2(n[0], n[1]);
+        node.Fail(name, "width and height must be greater than 0");
+        return Vector2.One;
+    }
+
+    /// <summary>A button caption: a text that is not blank.</summary>
+    private static string Caption(ContentNode node, string name)
+    {
+        var text = node.String(name);
+        if (text is null) return "";
+        if (string.IsNullOrWhiteSpace(text)) node.Fail(name, "a caption must not be blank");
+        return text;
     }
 
     private static Color ReadColor(ContentNode node, string name)
