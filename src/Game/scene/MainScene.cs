@@ -64,11 +64,12 @@ public static class MainScene
         // Screens, back to front: the level display, then windows, then the privacy gate over everything.
         var hud = Canvas(scene, "hud canvas", 1);
         var display = LevelDisplayBuilder.Build(scene, hud, levelManager);
-        var coinsUI = CoinCounterBuilder.Build(scene, hud, wallet);
+        // The balance stays readable over a window's backdrop: its canvas is drawn above the windows.
+        var coinsUI = CoinCounterBuilder.Build(scene, Canvas(scene, "coin canvas", 3), wallet);
         var windows = Canvas(scene, "window canvas", 2);
         var praise = PraiseBuilder.Build(scene, windows, content.Game.Texts.Compliments, content.Game.Tuning.Praise.PopUpTime);
         var resultWindow = ResultWindowBuilder.Build(scene, windows, content.Game.Texts.Result, sounds.ButtonClick);
-        var gate = Canvas(scene, "privacy canvas", 3);
+        var gate = Canvas(scene, "privacy canvas", 4);
         PrivacyPolicyBuilder.Build(scene, gate, content.Policy, room.Modules);
 
         var managerObject = scene.CreateObject("game manager");

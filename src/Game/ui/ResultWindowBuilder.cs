@@ -39,8 +39,10 @@ public static class ResultWindowBuilder
         window.continueButton = Button(panel, "continue button", UIStyle.Primary, buttonSize, new Vector2(0f, -180f));
         var continueRow = Fill(window.continueButton.Transform, "cost row");
         Row(continueRow, 22f);
-        CoinIcon(continueRow.Transform, 90f);
-        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 80f, UIStyle.Text);
+        // The button says what it buys: "Continue for", the coin and the price.
+        RowLabel(continueRow.Transform, "caption", 50f, UIStyle.Text).Text = texts.DefeatContinue;
+        CoinIcon(continueRow.Transform, 76f);
+        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 70f, UIStyle.Text);
 
         window.closeButton = Button(panel, "close button", UIStyle.Accent, buttonSize, new Vector2(0f, -400f));
         window.closeButtonText = Label(window.closeButton.Transform, "caption", "", UIStyle.ButtonTextSize, UIStyle.Text, buttonSize);
