@@ -9,6 +9,7 @@ namespace Pellix.VFX;
 public sealed class HitVFX : Behaviour, IPoolable
 {
     [Authored] public ParticleSystem? particles;
+    private WaitSeconds? playTime;
 
     public event Action<IPoolable>? OnReturn;
 
@@ -28,7 +29,7 @@ public sealed class HitVFX : Behaviour, IPoolable
     private IEnumerator PlayRoutine()
     {
         particles!.Play();
-        yield return Wait.Seconds(particles.Duration);
+        yield return playTime ??= Wait.Seconds(particles.Duration);
         ReturnToPool();
     }
 }
