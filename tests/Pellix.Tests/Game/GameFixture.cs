@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Pellix.Autoplay;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
@@ -24,14 +25,16 @@ internal sealed class GameFixture : IDisposable
     private static readonly MainSceneContent Content = MainScene.LoadContent(ContentLoader.FindContentDirectory(), Platform.Logging.Log.Silent());
     private readonly string folder = Directory.CreateTempSubdirectory("pellix-game-").FullName;
 
-    public GameFixture(StorageData? saved = null, int seed = 5)
+    // With an autoplay mouse instead of the scripted one, the scene carries its driver.
+    public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null)
     {
         if (saved is not null) Store.SetString(ModuleProvider.StorageName, JsonSerializer.Serialize(saved));
         Mouse.HasTouchScreen = false;
         var services = new ServiceRegistry()
-            .Set<IInputSource>(Mouse)
+            .Set<IInputSource>(autoplay is null ? Mouse : autoplay)
             .Set<IKeyValueStore>(Store)
             .Set(new AnalyticsService(folder, Platform.Logging.Log.Silent()));
+        if (autoplay is not null) services.Set(autoplay);
         Host = new HeadlessHost(scene => Parts = MainScene.Build(scene, Content), new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Host.Step();
     }

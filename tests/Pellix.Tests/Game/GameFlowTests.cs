@@ -211,4 +211,19 @@ public class GameFlowTests
         foreach (var name in sent) Assert.Contains($"\"name\":\"{name}\"", lines, StringComparison.Ordinal);
         foreach (var name in notSent) Assert.DoesNotContain($"\"name\":\"{name}\"", lines, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_computer_gives_up_on_a_stage_it_cannot_finish_and_skips_it()
+    {
+        // The last stage of level 1 forgives falls; its ring is lifted out of reach.
+        using var game = new GameFixture(GameFixture.Accepted(level: 0, stage: 2), autoplay: new Pellix.Autoplay.AutoplayInput());
+        var ring = game.Parts.LevelManager.CurrentStage!.GetComponentInChildren<Pellix.Props.Ring>()!;
+        ring.Transform.Position += new System.Numerics.Vector3(0f, 40f, 0f);
+
+        Assert.True(game.Host.StepUntil(() => game.Provider.ShowCoords != new LevelCoords(0, 2), 60 * 200));
+
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+        Assert.Equal(0, game.Parts.Stats.StagesCompleted);
+        Assert.True(game.Scene.Time.Time > Pellix.Autoplay.AutoplayDriver.GiveUpSeconds);
+    }
 }
