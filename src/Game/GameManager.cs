@@ -49,8 +49,6 @@ public sealed class GameManager : Behaviour, IAdSource
 
     public bool IsFallCheckArmed => checkDeath;
 
-    public SocialSdkManager? Social => socialManager;
-
     private LevelProvider Provider => levelManager!.LevelProvider;
 
     private LevelCoords CurrentCoords => Provider.CurrentCoords;

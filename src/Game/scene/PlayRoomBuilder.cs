@@ -23,16 +23,6 @@ public static class PlayRoomBuilder
     /// <summary>The installed content's play tuning, read once, for the room built on its own by tools and tests.</summary>
     private static readonly Lazy<PlayTuning> InstalledTuning = new(static () => ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play);
 
-    /// <summary>The room with its own small flow: tap to release the ball, fall to start over.</summary>
-    public static void BuildPlayable(Scene scene)
-    {
-        var room = Build(scene);
-        var flow = scene.CreateObject("room flow").AddComponent<RoomPlayFlow>();
-        flow.room = room.Room;
-        flow.movement = room.Movement;
-    }
-
-    /// <summary>The room tuned by the installed content.</summary>
     public static PlayRoom Build(Scene scene) => Build(scene, InstalledTuning.Value);
 
     public static PlayRoom Build(Scene scene, PlayTuning tuning)
@@ -67,13 +57,10 @@ public static class PlayRoomBuilder
 
         var ballStart = new Vector3(tuning.BallStart, 0f);
         var racketStart = new Vector3(tuning.RacketStart, 0f);
-        var (racket, movement, racketBody) = BuildRacket(scene, modules, tuning, racketStart);
+        var (racket, movement, racketModel, shadow) = BuildRacket(scene, modules, tuning, racketStart);
         var ball = BuildBall(scene, racket.Transform, tuning.Ball, ballStart);
-        var racketModel = racket.Transform.GetChild(0).SceneObject.GetComponent<RacketGraphics>()!;
         racketModel.ball = ball.Transform;
-        var shadow = racket.Transform.GetChild(1).SceneObject.GetComponent<BallShadow>()!;
         shadow.ball = ball.Transform;
-        _ = racketBody;
 
         var hitPool = BuildHitPool(scene, tuning.HitBurstDuration);
         var effects = scene.CreateObject("ball effects");
@@ -118,7 +105,7 @@ public static class PlayRoomBuilder
         return box;
     }
 
-    private static (Racket Racket, RacketMovement Movement, Rigidbody Body) BuildRacket(Scene scene, ModuleContainer modules, PlayTuning tuning, Vector3 start)
+    private static (Racket Racket, RacketMovement Movement, RacketGraphics Model, BallShadow Shadow) BuildRacket(Scene scene, ModuleContainer modules, PlayTuning tuning, Vector3 start)
     {
         var tune = tuning.Racket;
         var racketObject = scene.CreateObject("racket");
@@ -167,7 +154,7 @@ public static class PlayRoomBuilder
         racket.addBeatForce = tune.AddBeatForce;
         racket.maxDelta = tune.MaxDelta;
         racket.movement = movement;
-        return (racket, movement, body);
+        return (racket, movement, graphics, shadow);
     }
 
     private static Ball BuildBall(Scene scene, Transform racket, BallTuning tuning, Vector3 start)

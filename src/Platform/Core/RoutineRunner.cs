@@ -10,8 +10,6 @@ internal sealed class RoutineRunner(Scene scene)
     private const double TimeEpsilon = 1e-6;
     private readonly List<Routine> routines = [];
 
-    public int Count => routines.Count;
-
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
