@@ -1,6 +1,6 @@
+using Pellix.Content;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
-using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
@@ -51,7 +51,7 @@ internal static class Program
             return 1;
         }
 
-        var context = new RunContext(options, log, errors, MainScene.Builder(content), dataFolder) { Counters = Counters };
+        var context = new RunContext(options, log, errors, GameScene.Builder(content), dataFolder) { Counters = Counters };
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;

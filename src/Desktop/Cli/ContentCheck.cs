@@ -1,4 +1,5 @@
-using Pellix.Levels;
+using Pellix.Content;
+
 
 namespace Pellix.Desktop.Cli;
 

@@ -1,8 +1,8 @@
+using Pellix.Autoplay;
 using Pellix.Desktop.Cli;
 using Pellix.Platform;
-using Pellix.Platform.Logging;
-using Pellix.Autoplay;
 using Pellix.Platform.Input;
+using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;

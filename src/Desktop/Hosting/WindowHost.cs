@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pellix.Desktop.Audio;
 using Pellix.Autoplay;
+using Pellix.Desktop.Audio;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform;

@@ -1,4 +1,5 @@
 using Pellix.Ads;
+using Pellix.Content;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Services.App;
 using Pellix.Tests.Services;

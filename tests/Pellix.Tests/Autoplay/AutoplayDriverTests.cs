@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pellix.Levels;
+using Pellix.Content;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Xunit.Abstractions;

@@ -1,5 +1,6 @@
 using Pellix.Levels;
 using Pellix.Platform;
+using Pellix.Play;
 
 namespace Pellix.Tests.Autoplay;
 

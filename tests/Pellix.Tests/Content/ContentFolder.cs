@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pellix.Levels;
+using Pellix.Content;
 
 namespace Pellix.Tests.Content;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Pellix.Levels;
+using Pellix.Content;
 
 namespace Pellix.Tests.Content;
 

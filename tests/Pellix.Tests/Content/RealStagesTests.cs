@@ -1,3 +1,4 @@
+using Pellix.Content;
 using Pellix.Levels;
 using Pellix.Platform.Audio;
 using Pellix.Props;

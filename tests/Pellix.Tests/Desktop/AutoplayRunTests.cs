@@ -1,7 +1,7 @@
 using System.Text.Json;
+using Pellix.Content;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
-using Pellix.Levels;
 using Pellix.Platform.Logging;
 using Pellix.Scenes;
 
@@ -35,7 +35,7 @@ public sealed class AutoplayRunTests : IDisposable
         var reportFile = Path.Combine(folder, "report.json");
         var options = new CommandLineOptions { Headless = true, Autoplay = true, Seconds = 150, Seed = seed, ReportFile = reportFile };
         var errors = new ErrorCounter();
-        var context = new RunContext(options, new Log(errors), errors, MainScene.Builder(Content), folder) { Counters = Pellix.Desktop.Program.Counters };
+        var context = new RunContext(options, new Log(errors), errors, GameScene.Builder(Content), folder) { Counters = Pellix.Desktop.Program.Counters };
 
         Assert.Equal(0, HeadlessRun.Run(context));
 

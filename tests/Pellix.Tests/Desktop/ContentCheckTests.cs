@@ -1,3 +1,4 @@
+
 namespace Pellix.Tests.Desktop;
 
 public sealed class ContentCheckTests : IDisposable
@@ -44,7 +45,7 @@ public sealed class ContentCheckTests : IDisposable
 
     private string CopyOfTheContent()
     {
-        var source = Pellix.Levels.ContentLoader.FindContentDirectory();
+        var source = Pellix.Content.ContentLoader.FindContentDirectory();
         var target = Path.Combine(folder, "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Pellix.Autoplay;
+using Pellix.Coins;
+using Pellix.Content;
 using Pellix.Levels;
+using Pellix.Levels.Goals;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
@@ -9,6 +12,7 @@ using Pellix.Platform.Persistence;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.UI;
+using Pellix.Play;
 using Pellix.Props;
 using Pellix.Scenes;
 using Tavik.Modules.Storage;
@@ -34,8 +38,11 @@ internal sealed class GameFixture : IDisposable
             .Set<IInputSource>(autoplay is null ? Mouse : autoplay)
             .Set<IKeyValueStore>(Store)
             .Set(new AnalyticsService(folder, Platform.Logging.Log.Silent()));
-        if (autoplay is not null) services.Set(autoplay);
-        Host = new HeadlessHost(scene => Parts = MainScene.Build(scene, Content), new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
+        Host = new HeadlessHost(scene =>
+        {
+            Parts = MainScene.Build(scene, Content);
+            if (autoplay is not null) AutoplayDriver.Attach(scene, Parts, autoplay);
+        }, new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Host.Step();
     }
 

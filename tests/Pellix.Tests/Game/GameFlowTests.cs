@@ -1,4 +1,7 @@
+using Pellix.Flow;
+using Pellix.Play;
 using Pellix.UI;
+
 
 namespace Pellix.Tests.Game;
 
@@ -83,7 +86,7 @@ public class GameFlowTests
         using var game = new GameFixture(GameFixture.Accepted(level: 4));
         var stages = game.Provider.StagesCount;
         for (var i = 0; i < stages; i++) game.CompleteStage();
-        var bonus = Assert.IsType<Pellix.Levels.StageCoinsBonusGoal>(game.Parts.LevelManager.CurrentStage!.Goal);
+        var bonus = Assert.IsType<Pellix.Levels.Goals.StageCoinsBonusGoal>(game.Parts.LevelManager.CurrentStage!.Goal);
         Assert.True(bonus.Score > 0);
 
         game.Host.StepSeconds(1.6f);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pellix.Coins;
+using Pellix.Content;
 using Pellix.Levels;
 
 namespace Pellix.Tests.Levels;

@@ -1,4 +1,5 @@
 using Pellix.Levels;
+using Pellix.Levels.Goals;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Persistence;

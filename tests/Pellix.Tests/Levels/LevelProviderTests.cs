@@ -1,5 +1,6 @@
 using Pellix.Levels;
 
+
 namespace Pellix.Tests.Levels;
 
 public sealed class LevelProviderTests

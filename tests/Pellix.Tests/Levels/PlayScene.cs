@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Content;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Levels;
+using Pellix.Levels.Goals;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pellix.Levels;
+using Pellix.Coins;
+using Pellix.Content;
+using Pellix.Levels.Goals;
 using Pellix.Props;
 
 namespace Pellix.Tests.Levels;

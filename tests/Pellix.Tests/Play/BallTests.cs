@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Play;
 
 namespace Pellix.Tests.Play;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Physics;
+using Pellix.Play;
 
 namespace Pellix.Tests.Play;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pellix.Levels;
+using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Platform;
+using Pellix.Play;
 
 namespace Pellix.Tests.Play;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pellix.Levels;
+using Pellix.Content;
 using Pellix.Props;
 using Pellix.Tests.Levels;
 

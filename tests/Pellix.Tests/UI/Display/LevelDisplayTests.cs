@@ -1,4 +1,6 @@
-using Pellix.Levels;
+using Pellix.Coins;
+using Pellix.Content;
+using Pellix.Levels.Goals;
 using Pellix.Platform.UI;
 using Pellix.Tests.Levels;
 using Pellix.UI;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pellix.Levels;
+using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Hosting;

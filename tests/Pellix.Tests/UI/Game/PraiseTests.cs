@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Platform;
+using Pellix.Scenes;
 using Pellix.UI;
 
 namespace Pellix.Tests.UI.Game;

@@ -1,5 +1,6 @@
 using Pellix.Ads;
 using Pellix.Platform.Services.Ads;
+using Pellix.Scenes;
 using Pellix.UI;
 
 namespace Pellix.Tests.UI.Game;

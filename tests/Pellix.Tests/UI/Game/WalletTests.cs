@@ -1,5 +1,7 @@
 using Pellix.Platform.Audio;
+using Pellix.Scenes;
 using Pellix.UI;
+using Pellix.Wallet;
 
 namespace Pellix.Tests.UI.Game;
 

@@ -1,5 +1,6 @@
-using Pellix.Levels;
+using Pellix.Content;
 using Pellix.Platform.UI;
+using Pellix.Scenes;
 using Pellix.UI;
 
 namespace Pellix.Tests.UI.Game;

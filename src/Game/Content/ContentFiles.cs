@@ -1,0 +1,11 @@
+namespace Pellix.Content;
+
+/// <summary>The content files, relative to the content folder, as they appear in messages.</summary>
+public static class ContentFiles
+{
+    public const string LevelIndex = "levels/levels.json";
+    public const string LevelFolder = "levels";
+    public const string Gradients = "gradients.json";
+    public const string Texts = "texts.json";
+    public const string Tuning = "tuning.json";
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Pellix.Content;
+
+/// <summary>
+/// A JSON value of a content file with its path, reading typed fields and reporting every fault to its context
+/// instead of throwing, so that one pass over a file finds all of its problems. A faulty field reads as its fallback.
+/// </summary>
+internal readonly struct ContentNode(ContentContext context, JsonElement element, string path)
+{
+    public ContentContext Context { get; } = context;
+
+    public JsonElement Element { get; } = element;
+
+    /// <summary>Dotted path of this value inside its level's stage (or file), "" at the top.</summary>
+    public string Path { get; } = path;
+
+    public bool IsObject => Element.ValueKind == JsonValueKind.Object;
+
+    public bool Has(string name) => IsObject && Element.TryGetProperty(name, out _);
+
+    public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
+
+    public void Fail(string message) => Context.Fail(Path, message);
+
+    public void Fail(string name, string message) => Context.Fail(FieldPath(name), message);
+
+    /// <summary>The value of field <paramref name="name"/>; its kind is Undefined when the field is missing.</summary>
+    public ContentNode Child(string name) =>
+        new(Context, IsObject && Element.TryGetProperty(name, out var value) ? value : default, FieldPath(name));
+
+    /// <summary>Checks that this is an object whose fields are all among <paramref name="known"/>.</summary>
+    public bool ExpectObject(params string[] known)
+    {
+        if (!IsObject)
+        {
+            Fail($"expected an object, found {Describe(Element)}");
+            return false;
+        }
+
+        foreach (var property in Element.EnumerateObject())
+        {
+            if (Array.IndexOf(known, property.Name) < 0)
+                Fail(property.Name, $"unknown field (known here: {string.Join(", ", known)})");
+        }
+
+        return true;
+    }
+
+    public float Float(string name, float? fallback = null, float min = float.NegativeInfinity, bool minExclusive = false)
+    {
+        var value = Child(name);
+        if (!value.Present(fallback is null)) return fallback ?? 0f;
+        if (value.Element.ValueKind != JsonValueKind.Number || !value.Element.TryGetSingle(out var number) || !float.IsFinite(number))
+        {
+            value.Fail($"expected a number, found {Describe(value.Element)}");
+            return fallback ?? 0f;
+        }
+
+        if (minExclusive ? number <= min : number < min)
+        {
+            value.Fail(minExclusive ? $"must be greater than {min}, found {number}" : $"must be {min} or more, found {number}");
+            return fallback ?? Math.Max(number, min);
+        }
+
+        return number;
+    }
+
+    public int Int(string name, int? fallback = null, int min = int.MinValue)
+    {
+        var value = Child(name);
+        if (!value.Present(fallback is null)) return fallback ?? 0;
+        if (value.Element.ValueKind != JsonValueKind.Number || !value.Element.TryGetInt32(out var number))
+        {
+            value.Fail($"expected a whole number, found {Describe(value.Element)}");
+            return fallback ?? 0;
+        }
+
+        if (number < min)
+        {
+            value.Fail($"must be {min} or more, found {number}");
+            return fallback ?? min;
+        }
+
+        return number;
+    }
+
+    public bool Bool(string name, bool fallback)
+    {
+        var value = Child(name);
+        if (!value.Present(required: false)) return fallback;
+        if (value.Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.Element.GetBoolean();
+        value.Fail($"expected true or false, found {Describe(value.Element)}");
+        return fallback;
+    }
+
+    /// <summary>A string field; null (after a problem when <paramref name="required"/>) when missing or not a string.</summary>
+    public string? String(string name, bool required = true)
+    {
+        var value = Child(name);
+        if (!value.Present(required)) return null;
+        if (value.Element.ValueKind == JsonValueKind.String) return value.Element.GetString();
+        value.Fail($"expected a text in quotes, found {Describe(value.Element)}");
+        return null;
+    }
+
+    /// <summary>An enumeration value written by name, matched without regard to case.</summary>
+    public TEnum Enum<TEnum>(string name, TEnum? fallback = null) where TEnum : struct, Enum
+    {
+        var text = String(name, required: fallback is null);
+        if (text is null) return fallback ?? default;
+        if (System.Enum.TryParse<TEnum>(text, ignoreCase: true, out var parsed) && System.Enum.IsDefined(parsed) && text.Length > 0 && !char.IsDigit(text[0]))
+            return parsed;
+        Fail(name, $"unknown value \"{text}\" (one of: {string.Join(", ", System.Enum.GetNames<TEnum>())})");
+        return fallback ?? default;
+    }
+
+    /// <summary>An array of <paramref name="count"/> numbers, e.g. [x, y].</summary>
+    public float[]? Numbers(string name, int count, bool required = true)
+    {
+        var value = Child(name);
+        if (!value.Present(required)) return null;
+        if (value.Element.ValueKind != JsonValueKind.Array || value.Element.GetArrayLength() != count)
+        {
+            value.Fail($"expected an array of {count} numbers, found {Describe(value.Element)}");
+            return null;
+        }
+
+        var numbers = new float[count];
+        var i = 0;
+        foreach (var item in value.Element.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                value.Fail($"expected an array of {count} numbers, found {Describe(item)} at place {i}");
+                return null;
+            }
+
+            i++;
+        }
+
+        return numbers;
+    }
+
+    /// <summary>An [x, y] pair.</summary>
+    public Vector2 Point(string name, Vector2? fallback = null) =>
+        Numbers(name, 2, required: fallback is null) is { } n ? new Vector2(n[0], n[1]) : fallback ?? Vector2.Zero;
+
+    /// <summary>A [min, max] pair, read into x and y.</summary>
+    public Vector2 Range(string name)
+    {
+        if (Numbers(name, 2) is not { } n) return Vector2.Zero;
+        if (n[0] > n[1]) Fail(name, $"the minimum {n[0]} is greater than the maximum {n[1]}");
+        return new Vector2(n[0], n[1]);
+    }
+
+    /// <summary>A scale: one number for all three axes, or [x, y, z]; 1 when missing.</summary>
+    public Vector3 Scale(string name)
+    {
+        var value = Child(name);
+        if (!value.Present(required: false)) return Vector3.One;
+        if (value.Element.ValueKind == JsonValueKind.Number)
+        {
+            var uniform = Float(name, 1f, 0f, minExclusive: true);
+            return new Vector3(uniform);
+        }
+
+        var n = Numbers(name, 3);
+        if (n is null) return Vector3.One;
+        if (n[0] <= 0f || n[1] <= 0f || n[2] <= 0f)
+        {
+            value.Fail("every axis of a scale must be greater than 0");
+            return Vector3.One;
+        }
+
+        return new Vector3(n[0], n[1], n[2]);
+    }
+
+    /// <summary>The items of an array field (none, after a problem, when it is missing or not an array).</summary>
+    public List<ContentNode> Items(string name, bool required = true)
+    {
+        var items = new List<ContentNode>();
+        var value = Child(name);
+        if (!value.Present(required)) return items;
+        if (value.Element.ValueKind != JsonValueKind.Array)
+        {
+            value.Fail($"expected an array [ ... ], found {Describe(value.Element)}");
+            return items;
+        }
+
+        var i = 0;
+        foreach (var item in value.Element.EnumerateArray()) items.Add(new ContentNode(Context, item, $"{value.Path}[{i++}]"));
+        return items;
+    }
+
+    public ContentNode WithContext(ContentContext context, string path) => new(context, Element, path);
+
+    private bool Present(bool required)
+    {
+        if (Element.ValueKind != JsonValueKind.Undefined) return true;
+        if (required) Fail("missing");
+        return false;
+    }
+
+    private static string Describe(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Undefined => "nothing",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => $"an array of {element.GetArrayLength()}",
+        JsonValueKind.String => $"the text \"{element.GetString()}\"",
+        JsonValueKind.Number => $"the number {element.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
+        _ => "null",
+    };
+}

@@ -1,0 +1,4 @@
+namespace Pellix.Content;
+
+/// <summary>A stage's goal as the content describes it.</summary>
+public abstract record GoalData;

@@ -1,0 +1,4 @@
+namespace Pellix.Content;
+
+/// <summary>The prop stands still.</summary>
+public sealed record StaticMovementData : MovementData;

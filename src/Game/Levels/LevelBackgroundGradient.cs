@@ -1,0 +1,37 @@
+using Pellix.Content;
+using Pellix.Platform;
+using Pellix.Platform.Rendering;
+
+namespace Pellix.Levels;
+
+/// <summary>
+/// Paints the background for a level from the gradient table. The background is a quad behind the play whose
+/// material carries the four colours, from the left edge to the right edge.
+/// </summary>
+public sealed class LevelBackgroundGradient : Behaviour
+{
+    public const string ColorLeft = "_ColorLeft";
+    public const string ColorMidLeft = "_ColorMidLeft";
+    public const string ColorMidRight = "_ColorMidRight";
+    public const string ColorRight = "_ColorRight";
+
+    [Authored] private MeshRenderer? backgroundImage;
+    [Authored] private LevelBackgroundGradientFactory? gradientFactory;
+
+    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
+    public void Configure(MeshRenderer backgroundImage, LevelBackgroundGradientFactory gradientFactory)
+    {
+        this.backgroundImage = backgroundImage;
+        this.gradientFactory = gradientFactory;
+    }
+
+    public void SetBackground(int level)
+    {
+        var gradient = gradientFactory!.GetGradient(level);
+        var material = backgroundImage!.Material;
+        material.SetColor(ColorLeft, gradient.Left);
+        material.SetColor(ColorMidLeft, gradient.LeftMid);
+        material.SetColor(ColorMidRight, gradient.RightMid);
+        material.SetColor(ColorRight, gradient.Right);
+    }
+}

@@ -1,0 +1,50 @@
+using Pellix.Platform;
+using Pellix.Play;
+
+namespace Pellix.Props;
+
+/// <summary>
+/// Tells a pass through the ring from its two overlapping triggers: the ball enters one while still inside the other,
+/// and the one it enters second gives the direction. <see cref="ScoreSide.Upper"/> scores passes from above,
+/// <see cref="ScoreSide.Downer"/> passes from below.
+/// </summary>
+public sealed class RingScorer : Behaviour
+{
+    [Authored] private BallTrigger? upperTrigger;
+    [Authored] private BallTrigger? downTrigger;
+    [Authored] private ScoreSide scoreSide;
+
+    public event Action? OnScored;
+
+    public ScoreSide Side => scoreSide;
+
+    /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
+    public void Configure(BallTrigger upper, BallTrigger down, ScoreSide side)
+    {
+        upperTrigger = upper;
+        downTrigger = down;
+        scoreSide = side;
+    }
+
+    protected override void OnEnable()
+    {
+        if (upperTrigger is not null) upperTrigger.OnEnter += UpperTriggerEnter;
+        if (downTrigger is not null) downTrigger.OnEnter += DownerTriggerEnter;
+    }
+
+    protected override void OnDisable()
+    {
+        if (upperTrigger is not null) upperTrigger.OnEnter -= UpperTriggerEnter;
+        if (downTrigger is not null) downTrigger.OnEnter -= DownerTriggerEnter;
+    }
+
+    private void UpperTriggerEnter()
+    {
+        if (scoreSide != ScoreSide.Upper && downTrigger!.IsTriggered) OnScored?.Invoke();
+    }
+
+    private void DownerTriggerEnter()
+    {
+        if (scoreSide != ScoreSide.Downer && upperTrigger!.IsTriggered) OnScored?.Invoke();
+    }
+}

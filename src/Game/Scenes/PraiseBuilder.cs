@@ -1,0 +1,29 @@
+using System.Numerics;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Pellix.UI;
+using static Pellix.Scenes.UIWidgets;
+
+namespace Pellix.Scenes;
+
+/// <summary>The praise pop-up as scene objects: a golden pill high on the screen that springs in.</summary>
+public static class PraiseBuilder
+{
+    /// <summary>Grows past full size and settles back: a small spring.</summary>
+    public static AnimCurve SpringCurve() => new(new CurveKey(0f, 0f, 3f), new CurveKey(0.65f, 1.12f, 0f), new CurveKey(1f, 1f, 0f));
+
+    /// <summary>Builds the pop-up, hidden, under <paramref name="parent"/>; it never catches the pointer, so play goes on under it.</summary>
+    public static PraiseUI Build(Scene scene, Canvas parent, IReadOnlyList<string> compliments, float popUpTime = 0.4f)
+    {
+        var root = scene.CreateObject("praise", parent.Transform).AddComponent<UIRect>()
+            .Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(720f, 180f), new Vector2(0f, -560f));
+        root.SceneObject.SetActive(false);
+        Paint(root, UIStyle.Gold, UIStyle.Rounded, catchesPointer: false);
+        var praise = root.SceneObject.AddComponent<PraiseUI>();
+        praise.text = Label(root.Transform, "compliment", "", 88f, UIStyle.DarkText, new Vector2(680f, 120f));
+        praise.compliments = [.. compliments];
+        praise.popUpTime = popUpTime;
+        praise.animCurve = SpringCurve();
+        return praise;
+    }
+}

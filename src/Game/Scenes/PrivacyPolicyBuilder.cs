@@ -1,0 +1,49 @@
+using System.Numerics;
+using Pellix.Content;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Pellix.UI;
+using Tavik.Modules;
+using static Pellix.Scenes.UIWidgets;
+
+namespace Pellix.Scenes;
+
+/// <summary>The privacy-policy gate as scene objects: a dimmed overlay with the policy window on it.</summary>
+public static class PrivacyPolicyBuilder
+{
+    /// <summary>
+    /// Builds the gate under <paramref name="parent"/>: the overlay carries the checker and is active, the window
+    /// under it is hidden until the checker shows it. Give it a canvas drawn above the others.
+    /// </summary>
+    public static PrivacyPolicyChecker Build(Scene scene, Canvas parent, PolicyTexts texts, ModuleContainer modules)
+    {
+        var overlay = Fill(parent.Transform, "privacy policy gate");
+        Paint(overlay, UIStyle.Backdrop);
+
+        var windowRect = Fill(overlay.Transform, "privacy policy window");
+        windowRect.SceneObject.SetActive(false);
+        var lineHeight = UIStyle.BodySize * 1.45f;
+        var height = 560f + (texts.Lines.Count * lineHeight);
+        var panel = Panel(windowRect.Transform, "panel", new Vector2(920f, height), Vector2.Zero, UIStyle.Panel).Transform;
+        var top = (height / 2f) - 110f;
+        Label(panel, "title", texts.Title, 80f, UIStyle.Text, new Vector2(860f, 100f), new Vector2(0f, top));
+        for (var i = 0; i < texts.Lines.Count; i++)
+        {
+            Label(panel, "line", texts.Lines[i], UIStyle.BodySize, UIStyle.MutedText, new Vector2(860f, lineHeight), new Vector2(0f, top - 120f - (i * lineHeight)));
+        }
+
+        var buttonSize = new Vector2(640f, 150f);
+        var bottom = (-height / 2f) + 110f;
+        var window = windowRect.SceneObject.AddComponent<PrivacyPolicyUI>();
+        window.policyAddress = texts.Address;
+        window.viewbutton = Button(panel, "view button", UIStyle.Secondary, buttonSize, new Vector2(0f, bottom + 180f));
+        Label(window.viewbutton.Transform, "caption", texts.View, 56f, UIStyle.Text, buttonSize);
+        window.acceptButton = Button(panel, "accept button", UIStyle.Primary, buttonSize, new Vector2(0f, bottom));
+        Label(window.acceptButton.Transform, "caption", texts.Accept, UIStyle.ButtonTextSize, UIStyle.Text, buttonSize);
+
+        var checker = overlay.SceneObject.AddComponent<PrivacyPolicyChecker>();
+        checker.policyWindow = window;
+        checker.moduleContainer = modules;
+        return checker;
+    }
+}

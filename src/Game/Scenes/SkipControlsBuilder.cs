@@ -1,0 +1,50 @@
+using System.Numerics;
+using Pellix.Content;
+using Pellix.Flow;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Pellix.UI;
+
+namespace Pellix.Scenes;
+
+/// <summary>The skip and rewind buttons at the bottom corners, the Escape toggle, and the small restart button.</summary>
+public static class SkipControlsBuilder
+{
+    private static readonly Vector2 ButtonSize = new(190f, 110f);
+
+    // Small enough to stay clear of the level bar in the top-left corner.
+    private static readonly Vector2 RestartSize = new(160f, 90f);
+
+    public static SkipButtonUI Build(Scene scene, Canvas canvas, ControlTexts texts, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
+    {
+        var group = UIWidgets.Fill(canvas.Transform, "skip controls").SceneObject;
+        var skip = group.AddComponent<SkipButtonUI>();
+        skip.gameManager = gameManager;
+        skip.navigation = navigation;
+        skip.movement = movement;
+
+        var rewind = CornerButton(group.Transform, "rewind button", texts.Back, new Vector2(0f, 0f), new Vector2(40f, 40f));
+        rewind.OnClick.AddListener(skip.RewindHandle);
+        var forward = CornerButton(group.Transform, "skip button", texts.Skip, new Vector2(1f, 0f), new Vector2(-40f, 40f));
+        forward.OnClick.AddListener(skip.SkipHandle);
+
+        scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
+
+        var restartObject = CornerButton(canvas.Transform, "restart button", texts.Restart, new Vector2(0f, 1f), new Vector2(36f, -40f), RestartSize, 34f);
+        var restart = restartObject.SceneObject.AddComponent<RestartButton>();
+        restartObject.OnClick.AddListener(restart.Restart);
+        return skip;
+    }
+
+    private static Button CornerButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset) =>
+        CornerButton(parent, name, caption, corner, offset, ButtonSize, 40f);
+
+    private static Button CornerButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset, Vector2 size, float fontSize)
+    {
+        var button = UIWidgets.Button(parent, name, UIStyle.Secondary.WithAlpha(0.85f), size, Vector2.Zero);
+        var rect = button.SceneObject.GetComponent<UIRect>()!;
+        rect.Set(corner, corner, corner, size, offset);
+        UIWidgets.Label(button.Transform, "caption", caption, fontSize, UIStyle.Text, size);
+        return button;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Pellix.Wallet;
+
+namespace Pellix.UI;
+
+/// <summary>The coin counter: shows the number the wallet publishes and makes the layouts around it fit its width.</summary>
+public sealed class CoinsUI : Behaviour
+{
+    [Authored] public CoinStorage? coinsStorage;
+    [Authored] public TextLabel? coinText;
+    private UIRect? rect;
+    private int shown = int.MinValue;
+
+    /// <summary>Shows the counter with the current balance.</summary>
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        CoinsChangedHandler(Wallet.Coins);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    protected override void Start()
+    {
+        rect = GetComponent<UIRect>();
+        Wallet.OnCoinsChanged += CoinsChangedHandler;
+        CoinsChangedHandler(Wallet.Coins);
+    }
+
+    private CoinStorage Wallet => coinsStorage ?? throw new InvalidOperationException($"{this}: no coin wallet is set.");
+
+    private void CoinsChangedHandler(int coins)
+    {
+        if (coinText is null) return;
+        // The counter hears the same number on many frames while counting; only a new one makes a new text.
+        if (coins != shown)
+        {
+            shown = coins;
+            coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
+        }
+
+        rect ??= GetComponent<UIRect>();
+        if (rect is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+    }
+}

@@ -1,0 +1,13 @@
+using Pellix.Flow;
+using Pellix.Platform;
+
+/// <summary>Escape hides or shows the skip and rewind group.</summary>
+public sealed class OnOffUi : Behaviour
+{
+    [Authored] public SkipButtonUI? skip;
+
+    protected override void Update()
+    {
+        if (Scene.Input.EscapeWentDown) skip!.Hide = !skip.Hide;
+    }
+}

@@ -1,0 +1,40 @@
+using Pellix.Platform;
+using Tavik.Modules;
+using Tavik.Modules.Storage;
+
+namespace Pellix.UI;
+
+/// <summary>
+/// The privacy-policy gate: at creation it shows the policy window unless the saved record holds the consent, and
+/// stores the consent at once when the player accepts. Its own object is the gate's overlay, hidden once accepted.
+/// </summary>
+public sealed class PrivacyPolicyChecker : Behaviour
+{
+    [Authored] public PrivacyPolicyUI? policyWindow;
+    /// <summary>Filled before this gate's creation step by the module initializer, which runs first.</summary>
+    [Authored] public ModuleContainer? moduleContainer;
+    private StorageModule<StorageData>? storage;
+
+    protected override void Awake()
+    {
+        storage = moduleContainer?.GetModule<StorageModule<StorageData>>() ??
+            throw new InvalidOperationException($"{this}: no module container with the saved record is set.");
+        if (storage.Data.PolicyAccepted)
+        {
+            Hide();
+            return;
+        }
+
+        if (policyWindow is null) throw new InvalidOperationException($"{this}: no policy window is set.");
+        policyWindow.Show(AcceptedHandler);
+    }
+
+    private void AcceptedHandler()
+    {
+        storage!.Data.PolicyAccepted = true;
+        storage.SaveData();
+        Hide();
+    }
+
+    private void Hide() => SceneObject.SetActive(false);
+}

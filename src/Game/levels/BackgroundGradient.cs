@@ -1,6 +1,0 @@
-using Pellix.Platform.Rendering;
-
-namespace Pellix.Levels;
-
-/// <summary>The four colours of a background, from the left edge to the right edge.</summary>
-public readonly record struct BackgroundGradient(Color Left, Color LeftMid, Color RightMid, Color Right);

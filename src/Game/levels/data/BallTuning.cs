@@ -1,7 +1,0 @@
-using Pellix.Platform.Rendering;
-
-namespace Pellix.Levels;
-
-/// <summary>The ball: its size, speed limit and bounce off the walls, and the trail it leaves.</summary>
-public sealed record BallTuning(
-    float Radius, float MaxVelocity, float Bounciness, float TrailTime, float TrailStartWidth, float TrailEndWidth, Color TrailStartColor, Color TrailEndColor);

@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>Kick the ball <paramref name="BeatCount"/> times.</summary>
-public sealed record BeatGoalData(int BeatCount) : GoalData;

@@ -1,6 +1,0 @@
-using Pellix.Platform.Rendering;
-
-namespace Pellix.Levels;
-
-/// <summary>How blocks look: their depth along z (they are drawn as boxes) and colour.</summary>
-public sealed record BlockTuning(float Depth, Color Color);

@@ -1,6 +1,0 @@
-using Pellix.Platform.Rendering;
-
-namespace Pellix.Levels;
-
-/// <summary>The bonus coins: the radius of their pick-up volume, their spin in degrees per second and colour.</summary>
-public sealed record CoinTuning(float Radius, float RotateSpeed, Color Color);

@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>Everything read from the content folder, checked: levels, gradient table, texts and tuning.</summary>
-public sealed record GameContent(IReadOnlyList<LevelData> Levels, LevelBackgroundGradientFactory Gradients, GameTexts Texts, LevelTuning Tuning);

@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>A stage's goal as the content describes it.</summary>
-public abstract record GoalData;

@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>One level as the content describes it, with the file it came from.</summary>
-public sealed record LevelData(string File, IReadOnlyList<StageData> Stages);

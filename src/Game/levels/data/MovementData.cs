@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>How a prop moves, as the content describes it.</summary>
-public abstract record MovementData;

@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>Pass every ring named by its id.</summary>
-public sealed record RingsGoalData(IReadOnlyList<string> Rings) : GoalData;

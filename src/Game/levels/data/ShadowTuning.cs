@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Pellix.Levels;
-
-/// <summary>The ball's shadow on the racket: the height at which it fades out, and its alpha near (x) and far (y).</summary>
-public sealed record ShadowTuning(float MaxDistance, Vector2 MaxMinAlpha);

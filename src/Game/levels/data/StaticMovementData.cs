@@ -1,4 +1,0 @@
-namespace Pellix.Levels;
-
-/// <summary>The prop stands still.</summary>
-public sealed record StaticMovementData : MovementData;

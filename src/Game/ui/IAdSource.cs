@@ -1,9 +1,0 @@
-using Pellix.Ads;
-
-namespace Pellix.UI;
-
-/// <summary>Gives the windows the scene's ad manager; the game manager is one.</summary>
-public interface IAdSource
-{
-    AdManager? Ad { get; }
-}

@@ -1,9 +1,0 @@
-namespace Pellix.Utils;
-
-/// <summary>What a pooled object offers its pool.</summary>
-public interface IPoolable
-{
-    event Action<IPoolable>? OnReturn;
-
-    void ReturnToPool();
-}
