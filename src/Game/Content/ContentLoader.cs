@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Pellix.Levels;
 
 namespace Pellix.Content;
 
@@ -104,16 +103,16 @@ public static class ContentLoader
     private static void CheckFakePool(List<LevelData> levels, ContentNode index)
     {
         var pool = 0;
-        for (var i = LevelProvider.START_RANDOM_LEVELS; i < levels.Count; i++)
+        for (var i = EndlessLevels.START_RANDOM_LEVELS; i < levels.Count; i++)
         {
             if (levels[i].Stages.Count >= 2) pool += levels[i].Stages.Count;
         }
 
-        if (pool <= LevelProvider.USED_COORDS_POOL_SIZE)
+        if (pool <= EndlessLevels.USED_COORDS_POOL_SIZE)
         {
             index.Fail("levels",
-                $"the levels from index {LevelProvider.START_RANDOM_LEVELS} on that have 2 or more stages hold {pool} stages; " +
-                $"the endless levels need more than {LevelProvider.USED_COORDS_POOL_SIZE}");
+                $"the levels from index {EndlessLevels.START_RANDOM_LEVELS} on that have 2 or more stages hold {pool} stages; " +
+                $"the endless levels need more than {EndlessLevels.USED_COORDS_POOL_SIZE}");
         }
     }
 }

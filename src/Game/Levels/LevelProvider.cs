@@ -1,3 +1,4 @@
+using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Tavik.Modules.Storage;
@@ -12,12 +13,6 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelProvider
 {
-    /// <summary>Levels with an index below this never feed fake levels.</summary>
-    public const int START_RANDOM_LEVELS = 3;
-
-    /// <summary>How many of the latest fake draws may not be drawn again.</summary>
-    public const int USED_COORDS_POOL_SIZE = 10;
-
     /// <summary>Stages per shown level once the authored levels have run out.</summary>
     public const int FAKE_LEVEL_STAGE_COUNT = 5;
 
@@ -186,7 +181,7 @@ public sealed class LevelProvider
         var coords = new List<LevelCoords>();
         for (var i = 0; i < storage.LevelCount; i++)
         {
-            if (i < START_RANDOM_LEVELS) continue;
+            if (i < EndlessLevels.START_RANDOM_LEVELS) continue;
             var count = storage.GetLevel(i).StagesCount;
             if (count < 2) continue;
             for (var s = 0; s < count; s++) coords.Add(new LevelCoords(i, s));
@@ -237,6 +232,6 @@ public sealed class LevelProvider
     private void PushCoords(LevelCoords coords)
     {
         UsedCoords.Add(coords);
-        if (UsedCoords.Count > USED_COORDS_POOL_SIZE) UsedCoords.RemoveAt(0);
+        if (UsedCoords.Count > EndlessLevels.USED_COORDS_POOL_SIZE) UsedCoords.RemoveAt(0);
     }
 }

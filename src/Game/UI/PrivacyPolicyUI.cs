@@ -1,3 +1,4 @@
+using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Services.App;
 using Pellix.Platform.UI;
@@ -7,10 +8,8 @@ namespace Pellix.UI;
 /// <summary>The privacy-policy window: one button opens the policy in the browser, the other accepts it.</summary>
 public sealed class PrivacyPolicyUI : Behaviour
 {
-    public const string DEFAULT_POLICY_ADDRESS = "https://pellix.example/privacy_policy.html";
-
     /// <summary>The policy's web page; content sets it.</summary>
-    [Authored] public string policyAddress = DEFAULT_POLICY_ADDRESS;
+    [Authored] public string policyAddress = PolicyTexts.DEFAULT_POLICY_ADDRESS;
     [Authored] public Button? viewbutton;
     [Authored] public Button? acceptButton;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellix.Content;
-using Pellix.Levels;
 
 namespace Pellix.Tests.Content;
 
@@ -43,9 +42,9 @@ public sealed class RealContentTests
     [Fact]
     public void The_endless_pool_is_well_over_the_recent_draws()
     {
-        var pool = Content.Levels.Skip(LevelProvider.START_RANDOM_LEVELS).Where(l => l.Stages.Count >= 2).Sum(l => l.Stages.Count);
+        var pool = Content.Levels.Skip(EndlessLevels.START_RANDOM_LEVELS).Where(l => l.Stages.Count >= 2).Sum(l => l.Stages.Count);
 
-        Assert.True(pool > 3 * LevelProvider.USED_COORDS_POOL_SIZE);
+        Assert.True(pool > 3 * EndlessLevels.USED_COORDS_POOL_SIZE);
     }
 
     [Fact]

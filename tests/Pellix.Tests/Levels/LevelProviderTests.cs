@@ -1,4 +1,4 @@
-using Pellix.Levels;
+using Pellix.Content;
 
 
 namespace Pellix.Tests.Levels;
@@ -87,7 +87,7 @@ public sealed class LevelProviderTests
         {
             fixture.Provider.NextLevel();
             draws.Add(fixture.Provider.CurrentCoords);
-            Assert.True(fixture.Provider.UsedCoords.Count <= LevelProvider.USED_COORDS_POOL_SIZE);
+            Assert.True(fixture.Provider.UsedCoords.Count <= EndlessLevels.USED_COORDS_POOL_SIZE);
         }
 
         for (var i = 0; i < draws.Count; i++)
