@@ -8,8 +8,26 @@ namespace Pellix.Platform;
 internal static class AuthoredFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
 
     public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t => Collect(t));
+
+    /// <summary>The first required authored reference of <paramref name="component"/> that is unset, or null.</summary>
+    public static FieldInfo? FirstMissing(Component component)
+    {
+        foreach (var field in RequiredCache.GetOrAdd(component.GetType(), static t => CollectRequired(t)))
+        {
+            if (field.GetValue(component) is null) return field;
+        }
+
+        return null;
+    }
+
+    private static FieldInfo[] CollectRequired(Type type)
+    {
+        var nullability = new NullabilityInfoContext();
+        return [.. For(type).Where(f => !f.FieldType.IsValueType && nullability.Create(f).WriteState == NullabilityState.NotNull)];
+    }
 
     /// <summary>
     /// Copies every authored field of <paramref name="source"/> to <paramref name="target"/>. References to objects,

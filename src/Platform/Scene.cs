@@ -358,6 +358,15 @@ public sealed class Scene
         if (!b.Awakened)
         {
             b.Awakened = true;
+            if (AuthoredFields.FirstMissing(b) is { } missing)
+            {
+                // A mis-wired component stays off: it would only fail later, further from the cause.
+                b.SetEnabledQuietly(false);
+                ReportException(b, new InvalidOperationException(
+                    $"'{b.SceneObject.Name}' ({b.GetType().Name}): the required field '{missing.Name}' is not set"));
+                return;
+            }
+
             Call(b, LifeCall.Awake);
         }
 
