@@ -33,6 +33,12 @@ public sealed class Routine
         Awaited = null;
     }
 
+    /// <summary>The signal this routine waits for was set: it runs on at once.</summary>
+    internal void ResumeFromSignal()
+    {
+        if (IsRunning && WaitKind == RoutineWait.Signal && !Owner.DestroyPending) Step(Owner.Scene);
+    }
+
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(Scene scene)
     {
@@ -76,6 +82,12 @@ public sealed class Routine
                     WaitKind = RoutineWait.Routine;
                     Awaited = other;
                     return;
+                case ISignal { IsSet: true }:
+                    continue;
+                case ISignal signal:
+                    WaitKind = RoutineWait.Signal;
+                    signal.Attach(this);
+                    return;
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
@@ -95,4 +107,13 @@ internal enum RoutineWait
     Seconds = 1,
     EndOfFrame = 2,
     Routine = 3,
+    Signal = 4,
+}
+
+/// <summary>What a routine sees of a <see cref="Signal{T}"/>, whatever its value type.</summary>
+internal interface ISignal
+{
+    bool IsSet { get; }
+
+    void Attach(Routine routine);
 }

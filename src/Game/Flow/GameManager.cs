@@ -23,22 +23,22 @@ public sealed class GameManager : Behaviour, IAdSource
     public const int CONTINUE_COST = 25;
     private const int STAGE_SOUND_DELAY_SAMPLES = 10000;
 
-    [Authored] public ModuleContainer? moduleContainer;
-    [Authored] public Room? room;
-    [Authored] public LevelManager? levelManager;
-    [Authored] public RacketMovement? racketMovement;
-    [Authored] public LevelResultWindowUI? levelResultWindow;
-    [Authored] public CoinStorage? coinStorage;
-    [Authored] public HitVFXPool? hitPool;
-    [Authored] public ParticleSystem? coinParticles;
-    [Authored] public LevelBackgroundGradient? levelBackground;
-    [Authored] public CoinsUI? coinsUI;
-    [Authored] public PraiseUI? praiseWindow;
-    [Authored] public CoinSounds? coinSounds;
-    [Authored] public AudioSource? audioSource;
-    [Authored] public AdManager? adManager;
-    private bool checkDeath;
-    private StorageModule<StorageData>? storager;
+    [Authored] public ModuleContainer moduleContainer = null!;
+    [Authored] public Room room = null!;
+    [Authored] public LevelManager levelManager = null!;
+    [Authored] public RacketMovement racketMovement = null!;
+    [Authored] public LevelResultWindowUI levelResultWindow = null!;
+    [Authored] public CoinStorage coinStorage = null!;
+    [Authored] public HitVFXPool hitPool = null!;
+    [Authored] public ParticleSystem coinParticles = null!;
+    [Authored] public LevelBackgroundGradient levelBackground = null!;
+    [Authored] public CoinsUI coinsUI = null!;
+    [Authored] public PraiseUI praiseWindow = null!;
+    [Authored] public CoinSounds coinSounds = null!;
+    [Authored] public AudioSource audioSource = null!;
+    [Authored] public AdManager adManager = null!;
+    private bool started;
+    private Routine? flow;
     private SocialSdkManager? socialManager;
 
     /// <summary>Raised when a level's reward is paid, a continue is bought or a stage is restarted (reports and autoplay).</summary>
@@ -48,9 +48,10 @@ public sealed class GameManager : Behaviour, IAdSource
 
     public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
 
-    public bool IsFallCheckArmed => checkDeath;
+    /// <summary>A fall counts from the first frame on, except while a stage, level or fall flow runs.</summary>
+    public bool IsFallCheckArmed => started && flow is not { IsRunning: true };
 
-    private LevelProvider Provider => levelManager!.LevelProvider;
+    private LevelProvider Provider => levelManager.LevelProvider;
 
     private LevelCoords CurrentCoords => Provider.CurrentCoords;
 
@@ -68,147 +69,142 @@ public sealed class GameManager : Behaviour, IAdSource
 
     protected override void Start()
     {
-        storager = moduleContainer!.GetModule<StorageModule<StorageData>>();
+        var storage = moduleContainer.GetModule<StorageModule<StorageData>>()
+            ?? throw new InvalidOperationException($"'{SceneObject.Name}' (GameManager): the module container holds no storage module");
         socialManager = new SocialSdkManager(Scene);
-        adManager!.Storage = storager;
-        room!.FallZone.OnBallFalled += BallFalledHandler;
-        levelManager!.OnLevelComplete += LevelCompleteHadler;
+        adManager.Storage = storage;
+        room.FallZone.OnBallFalled += BallFalledHandler;
+        levelManager.OnLevelComplete += LevelCompleteHadler;
         levelManager.OnStageComplete += StageCompleteHandler;
-        racketMovement!.OnTimeChanged += RacketFirstTouchHandler;
-        Provider.Init(storager!);
+        racketMovement.OnTimeChanged += RacketFirstTouchHandler;
+        Provider.Init(storage);
         levelManager.StartLevel(CurrentCoords);
-        levelBackground!.SetBackground(CurrentCoords.Level);
+        levelBackground.SetBackground(CurrentCoords.Level);
         PlayReset();
-        checkDeath = true;
+        started = true;
     }
-
-    private void RebuildAndRepaint()
-    {
-        levelManager!.StartLevel(CurrentCoords);
-        levelBackground!.SetBackground(CurrentCoords.Level);
-        PlayReset();
-    }
-
-    private void PlayReset()
-    {
-        racketMovement!.ResetState();
-        room!.ResetActive();
-    }
-
-    private void ResetLevel()
-    {
-        levelManager!.StartLevel(CurrentCoords);
-        PlayReset();
-    }
-
-    private void ContinueLevel() => PlayReset();
 
     private void RacketFirstTouchHandler(bool timeStopped)
     {
         if (timeStopped) return;
-        room!.Ball.IsFreeze = false;
-        coinsUI!.Hide();
+        room.Ball.IsFreeze = false;
+        coinsUI.Hide();
     }
 
     private void StageCompleteHandler(int current, int count)
     {
-        audioSource!.PlayDelayed(STAGE_SOUND_DELAY_SAMPLES);
-        praiseWindow!.Show();
+        audioSource.PlayDelayed(STAGE_SOUND_DELAY_SAMPLES);
+        praiseWindow.Show();
         if (Provider.LastStage) return;
-        checkDeath = false;
         Provider.NextLevel();
-        StartRoutine(WaitRoutine(1f, () =>
-        {
-            praiseWindow.Hide();
-            levelManager!.StartLevel(CurrentCoords);
-            PlayReset();
-            checkDeath = true;
-        }));
+        flow = StartRoutine(NextStageFlow());
     }
 
     private void LevelCompleteHadler(int level)
     {
-        checkDeath = false;
         RegisterLevelCompleteEvent(level);
         Provider.NextLevel();
-        var stage = levelManager!.CurrentStage;
-        var rewardCoins = stage is not null && stage.IsRewarded ? stage.Reward : LEVEL_REWARD;
-        StartRoutine(WaitRoutine(1.5f, () =>
-        {
-            FreezePlay();
-            praiseWindow!.Hide();
-            coinsUI!.Show();
-            var info = new LevelInfoData { level = level + 1, isLevelComplete = true, reward = rewardCoins };
-            levelResultWindow!.ShowWindow(info, _ =>
-            {
-                coinParticles!.SceneObject.SetActive(true);
-                coinParticles.Play();
-                coinSounds!.PlayCoins(1f, 1f);
-                coinStorage!.AddCoinsFromTime(rewardCoins, 1f, 1f);
-                OnChoiceMade?.Invoke(LevelResultChoise.Reward);
-                StartRoutine(WaitRoutine(3f, () =>
-                {
-                    RebuildAndRepaint();
-                    checkDeath = true;
-                    levelResultWindow.HideWindow();
-                }));
-            });
-        }));
+        var stage = levelManager.CurrentStage;
+        var reward = stage is not null && stage.IsRewarded ? stage.Reward : LEVEL_REWARD;
+        flow = StartRoutine(LevelCompleteFlow(level, reward));
     }
 
     private void BallFalledHandler()
     {
-        if (!checkDeath) return;
-        if (levelManager!.CurrentStage is { IsRevived: true })
+        if (!IsFallCheckArmed) return;
+        if (levelManager.CurrentStage is { IsRevived: true })
         {
             PlayReset();
             return;
         }
 
-        checkDeath = false;
+        flow = StartRoutine(FallFlow());
+    }
+
+    /// <summary>Praise shows for a second while the next stage waits, then the next stage is built.</summary>
+    private IEnumerator NextStageFlow()
+    {
+        yield return Wait.Seconds(1f);
+        praiseWindow.Hide();
+        levelManager.StartLevel(CurrentCoords);
+        PlayReset();
+    }
+
+    /// <summary>The level's result window, then the reward counted into the wallet and the next level.</summary>
+    private IEnumerator LevelCompleteFlow(int level, int reward)
+    {
+        yield return Wait.Seconds(1.5f);
         FreezePlay();
-        var continueGameCost = CONTINUE_COST;
-        coinsUI!.Show();
-        var info = new LevelInfoData
+        praiseWindow.Hide();
+        coinsUI.Show();
+        var choice = new Signal<LevelResultChoise>();
+        levelResultWindow.ShowWindow(new LevelInfoData { level = level + 1, isLevelComplete = true, reward = reward }, choice.Set);
+        yield return choice;
+
+        coinParticles.SceneObject.SetActive(true);
+        coinParticles.Play();
+        coinSounds.PlayCoins(1f, 1f);
+        coinStorage.AddCoinsFromTime(reward, 1f, 1f);
+        OnChoiceMade?.Invoke(LevelResultChoise.Reward);
+        yield return Wait.Seconds(3f);
+        RebuildAndRepaint();
+        levelResultWindow.HideWindow();
+    }
+
+    /// <summary>The fall window: a paid continue resumes the same stage, a restart builds it again.</summary>
+    private IEnumerator FallFlow()
+    {
+        FreezePlay();
+        coinsUI.Show();
+        var choice = new Signal<LevelResultChoise>();
+        levelResultWindow.ShowWindow(new LevelInfoData
         {
             level = Provider.ShowCoords.Level + 1,
             canContinue = true,
-            enoughCoins = coinStorage!.Coins >= continueGameCost,
-            continueCost = -continueGameCost,
-        };
-        levelResultWindow!.ShowWindow(info, choice =>
-        {
-            if (choice == LevelResultChoise.Restart)
-            {
-                OnChoiceMade?.Invoke(choice);
-                StartRoutine(WaitRoutine(0.1f, () =>
-                {
-                    ResetLevel();
-                    levelResultWindow.HideWindow();
-                    checkDeath = true;
-                }));
-                return;
-            }
+            enoughCoins = coinStorage.Coins >= CONTINUE_COST,
+            continueCost = -CONTINUE_COST,
+        }, choice.Set);
+        yield return choice;
 
-            coinSounds!.PlayCoins(1f, 0f);
-            coinStorage.AddCoinsFromTime(-continueGameCost, 1f, 0f);
+        if (choice.Value == LevelResultChoise.Restart)
+        {
+            OnChoiceMade?.Invoke(LevelResultChoise.Restart);
+            yield return Wait.Seconds(0.1f);
+            levelManager.StartLevel(CurrentCoords);
+            PlayReset();
+        }
+        else
+        {
+            coinSounds.PlayCoins(1f, 0f);
+            coinStorage.AddCoinsFromTime(-CONTINUE_COST, 1f, 0f);
             OnChoiceMade?.Invoke(LevelResultChoise.Continue);
-            StartRoutine(WaitRoutine(2f, () =>
-            {
-                ContinueLevel();
-                levelResultWindow.HideWindow();
-                checkDeath = true;
-            }));
-        });
+            yield return Wait.Seconds(2f);
+            PlayReset();
+        }
+
+        levelResultWindow.HideWindow();
+    }
+
+    private void RebuildAndRepaint()
+    {
+        levelManager.StartLevel(CurrentCoords);
+        levelBackground.SetBackground(CurrentCoords.Level);
+        PlayReset();
+    }
+
+    private void PlayReset()
+    {
+        racketMovement.ResetState();
+        room.ResetActive();
     }
 
     /// <summary>Freezes racket and ball, hides the stage's canvas and takes every hit burst back.</summary>
     private void FreezePlay()
     {
-        racketMovement!.IsFreeze = true;
-        room!.Ball.IsFreeze = true;
-        levelManager!.HideStageCanvas();
-        hitPool!.ReturnAll();
+        racketMovement.IsFreeze = true;
+        room.Ball.IsFreeze = true;
+        levelManager.HideStageCanvas();
+        hitPool.ReturnAll();
     }
 
     private void RegisterLevelCompleteEvent(int level)
@@ -218,11 +214,5 @@ public sealed class GameManager : Behaviour, IAdSource
         analytic.LogEvent("complete_level", [new EventParameter("level", level + 1)]);
         if (level + 1 == 5) analytic.LogEvent("complete_level_5", null);
         if (level + 1 == 10) analytic.LogEvent("complete_level_10", null);
-    }
-
-    private static IEnumerator WaitRoutine(float time, Action? action)
-    {
-        yield return Wait.Seconds(time);
-        action?.Invoke();
     }
 }

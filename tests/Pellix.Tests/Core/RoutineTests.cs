@@ -91,4 +91,34 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
         Assert.Equal(3, RoutineLines.Count);
     }
+
+    [Fact]
+    public void A_signal_resumes_its_routine_inside_Set_once_and_never_for_a_destroyed_owner()
+    {
+        var choice = new Signal<int>();
+        var routine = probe.StartRoutine(probe.Steps(choice, Wait.Seconds(1f)));
+        host.Step(3);
+        Assert.Single(RoutineLines);
+
+        choice.Set(7);
+        Assert.Equal(["r.routine 0@1", "r.routine 1@4"], RoutineLines);
+        choice.Set(8);
+        Assert.Equal(7, choice.Value);
+        Assert.Equal(2, RoutineLines.Count);
+        Assert.True(routine.IsRunning);
+
+        // Set before the wait: the routine does not stop there.
+        var early = new Signal<int>();
+        early.Set(1);
+        probe.StartRoutine(probe.Steps(early));
+        Assert.Equal("r.routine 1@4", RoutineLines[^1]);
+        Assert.Equal(2, RoutineLines.Count(l => l == "r.routine 1@4"));
+
+        var late = new Signal<int>();
+        probe.StartRoutine(probe.Steps(late));
+        var before = RoutineLines.Count;
+        host.Scene.Destroy(probe.SceneObject);
+        late.Set(1);
+        Assert.Equal(before, RoutineLines.Count);
+    }
 }
