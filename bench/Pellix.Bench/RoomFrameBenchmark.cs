@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
@@ -22,7 +23,7 @@ public class RoomFrameBenchmark
     public void Setup()
     {
         PlayRoom? built = null;
-        host = new HeadlessHost(scene => built = PlayRoomBuilder.Build(scene), new SceneOptions
+        host = new HeadlessHost(scene => built = PlayRoomBuilder.Build(scene, ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play), new SceneOptions
         {
             Seed = 1,
             Services = new ServiceRegistry().Set<IInputSource>(finger),

@@ -3,6 +3,7 @@ using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Rendering;
 using Raylib_cs;
+using Material = Pellix.Platform.Rendering.Material;
 using RayMaterial = Raylib_cs.Material;
 
 namespace Pellix.Desktop.Drawing;
@@ -16,11 +17,6 @@ namespace Pellix.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const string FactorProperty = "_Factor";
-    private const string ColorLeft = "_ColorLeft";
-    private const string ColorMidLeft = "_ColorMidLeft";
-    private const string ColorMidRight = "_ColorMidRight";
-    private const string ColorRight = "_ColorRight";
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
 
     private readonly List<MeshRenderer> meshes = [];
@@ -136,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var properties = renderer.SharedMaterial;
             var color = properties?.Color ?? Platform.Rendering.Color.White;
             if (color.A <= 0f || (color.A < 0.999f) != transparent) continue;
-            var factor = properties is not null && properties.HasFloat(FactorProperty) ? Math.Clamp(properties.GetFloat(FactorProperty), 0f, 1f) : 0f;
+            var factor = properties is not null && properties.HasFloat(Material.Factor) ? Math.Clamp(properties.GetFloat(Material.Factor), 0f, 1f) : 0f;
             if (factor > 0f) color = Platform.Rendering.Color.Lerp(color, Platform.Rendering.Color.White.WithAlpha(color.A), 0.35f * factor);
 
             var (mesh, local) = Shape(renderer.Shape, renderer.Size);
@@ -148,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool IsGradient(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Quad && renderer.SharedMaterial is { } m &&
-        m.HasColor(ColorLeft) && m.HasColor(ColorMidLeft) && m.HasColor(ColorMidRight) && m.HasColor(ColorRight);
+        m.HasColor(Material.ColorLeft) && m.HasColor(Material.ColorMidLeft) && m.HasColor(Material.ColorMidRight) && m.HasColor(Material.ColorRight);
 
     /// <summary>The quad as three bands between its four colours, which the graphics card blends smoothly across each band.</summary>
     private static void DrawGradient(MeshRenderer renderer)
@@ -156,10 +152,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = renderer.SharedMaterial!;
         var toWorld = renderer.Transform.LocalToWorld;
         var half = new Vector2(renderer.Size.X / 2f, renderer.Size.Y / 2f);
-        var left = material.GetColor(ColorLeft);
-        var midLeft = material.GetColor(ColorMidLeft);
-        var midRight = material.GetColor(ColorMidRight);
-        var right = material.GetColor(ColorRight);
+        var left = material.GetColor(Material.ColorLeft);
+        var midLeft = material.GetColor(Material.ColorMidLeft);
+        var midRight = material.GetColor(Material.ColorMidRight);
+        var right = material.GetColor(Material.ColorRight);
         Band(toWorld, half, 0f, left, midLeft);
         Band(toWorld, half, 1f, midLeft, midRight);
         Band(toWorld, half, 2f, midRight, right);

@@ -10,10 +10,6 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelBackgroundGradient : Behaviour
 {
-    public const string ColorLeft = "_ColorLeft";
-    public const string ColorMidLeft = "_ColorMidLeft";
-    public const string ColorMidRight = "_ColorMidRight";
-    public const string ColorRight = "_ColorRight";
 
     [Authored] private MeshRenderer? backgroundImage;
     [Authored] private LevelBackgroundGradientFactory? gradientFactory;
@@ -29,9 +25,9 @@ public sealed class LevelBackgroundGradient : Behaviour
     {
         var gradient = gradientFactory!.GetGradient(level);
         var material = backgroundImage!.Material;
-        material.SetColor(ColorLeft, gradient.Left);
-        material.SetColor(ColorMidLeft, gradient.LeftMid);
-        material.SetColor(ColorMidRight, gradient.RightMid);
-        material.SetColor(ColorRight, gradient.Right);
+        material.SetColor(Material.ColorLeft, gradient.Left);
+        material.SetColor(Material.ColorMidLeft, gradient.LeftMid);
+        material.SetColor(Material.ColorMidRight, gradient.RightMid);
+        material.SetColor(Material.ColorRight, gradient.Right);
     }
 }

@@ -19,23 +19,8 @@ namespace Pellix.Levels;
 /// </summary>
 public static class StageTemplateFactory
 {
-    /// <summary>Layer of the rings' scoring triggers and the coins: only the ball should reach them.</summary>
-    public const int TriggerLayer = 10;
-
-    /// <summary>Layer of the ball.</summary>
-    public const int BallLayer = 8;
-
     /// <summary>How far the ring models tip toward the camera, so that a hoop shows as an ellipse.</summary>
     private const float RingTip = 65f;
-
-    /// <summary>Lets only the ball reach the triggers and coins.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        for (var layer = 0; layer < PhysicsWorld.LayerCount; layer++)
-        {
-            if (layer != BallLayer) physics.IgnoreLayerCollision(TriggerLayer, layer);
-        }
-    }
 
     /// <summary>Builds every stage template of <paramref name="content"/>; the returned storage lists them.</summary>
     public static LevelStorage BuildStorage(Scene scene, GameContent content, SoundBank? sounds = null)
@@ -75,7 +60,7 @@ public static class StageTemplateFactory
     private static Coin BuildCoinTemplate(Scene scene, Transform parent, CoinTuning tuning, SoundBank? sounds)
     {
         var root = scene.CreateObject("Coin", parent);
-        root.Layer = TriggerLayer;
+        root.Layer = PhysicsLayers.TRIGGER;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -196,7 +181,7 @@ public static class StageTemplateFactory
         private static BallTrigger Trigger(Transform ring, string name, float side, RingTuning tuning)
         {
             var holder = ring.SceneObject.Scene.CreateObject(name, ring);
-            holder.Layer = TriggerLayer;
+            holder.Layer = PhysicsLayers.TRIGGER;
             var box = holder.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(2f * (tuning.OpeningRadius - tuning.RimRadius), tuning.TriggerDepth, 1f);

@@ -11,8 +11,6 @@ namespace Pellix.Play;
 /// </summary>
 public sealed class Ball : Behaviour
 {
-    public const int BALL_LAYER = 8;
-    public const int RACKET_LAYER = 9;
     private const float DROP_THROUGH_DEPTH = 0.5f;
 
     [Authored] public float maxVelocity = 20f;
@@ -46,7 +44,7 @@ public sealed class Ball : Behaviour
         Rb.Velocity = Vector3.Zero;
         Transform.Rotation = Quaternion.Identity;
         Transform.Position = ballStartPos;
-        Scene.Physics.IgnoreLayerCollision(BALL_LAYER, RACKET_LAYER, false);
+        Scene.Physics.IgnoreLayerCollision(PhysicsLayers.BALL, PhysicsLayers.RACKET, false);
         IsFreeze = true;
     }
 
@@ -60,7 +58,7 @@ public sealed class Ball : Behaviour
         // Once the ball is half a unit below the racket it may fall past it; only a reset restores contact.
         if (racket is not null && Transform.Position.Y <= racket.Position.Y - DROP_THROUGH_DEPTH)
         {
-            Scene.Physics.IgnoreLayerCollision(BALL_LAYER, RACKET_LAYER, true);
+            Scene.Physics.IgnoreLayerCollision(PhysicsLayers.BALL, PhysicsLayers.RACKET, true);
         }
     }
 

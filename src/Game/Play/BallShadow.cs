@@ -21,6 +21,6 @@ public sealed class BallShadow : Behaviour
         var e = d < 0f ? 0f : 1f - Math.Clamp(d / maxDistance, 0f, 1f);
         Transform.LocalScale = new Vector3(e, e, e);
         var alpha = maxminAlpha.Y + ((maxminAlpha.X - maxminAlpha.Y) * e);
-        mesh!.SharedMaterial!.SetColor("_BaseColor", shadowColor with { A = alpha });
+        mesh!.SharedMaterial!.SetColor(Material.BaseColor, shadowColor with { A = alpha });
     }
 }

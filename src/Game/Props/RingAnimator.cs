@@ -9,8 +9,6 @@ namespace Pellix.Props;
 public sealed class RingAnimator : Behaviour
 {
     /// <summary>The ring material's inflation, 0 at rest toward 1 just before the pop.</summary>
-    public const string FactorProperty = "_Factor";
-
     [Authored] private ParticleSystem? confetti;
     [Authored] private MeshRenderer? ringMesh;
     [Authored] private RingSounds? sounds;
@@ -40,7 +38,7 @@ public sealed class RingAnimator : Behaviour
         StopRoutine(animationRoutine);
         if (ringMesh is not null)
         {
-            ringMesh.Material.SetFloat(FactorProperty, 0f);
+            ringMesh.Material.SetFloat(Material.Factor, 0f);
             ringMesh.SceneObject.SetActive(true);
         }
 
@@ -57,7 +55,7 @@ public sealed class RingAnimator : Behaviour
         {
             var k = elapsed / duration;
             elapsed += Scene.Time.DeltaTime;
-            ringMesh?.Material.SetFloat(FactorProperty, k * (2f - k));
+            ringMesh?.Material.SetFloat(Material.Factor, k * (2f - k));
             yield return null;
         }
 

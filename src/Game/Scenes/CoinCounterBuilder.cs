@@ -14,13 +14,13 @@ public static class CoinCounterBuilder
     {
         var root = scene.CreateObject("coin counter", parent.Transform).AddComponent<UIRect>()
             .Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(300f, 110f), new Vector2(0f, 40f));
-        Paint(root, UIStyle.PanelInset.WithAlpha(0.85f), UIStyle.Rounded, catchesPointer: false);
+        Paint(root, Palette.PanelInset.WithAlpha(0.85f), UIStyle.Rounded, catchesPointer: false);
         var row = Row(root, 18f);
         row.ChildAlignment = Alignment.MiddleCenter;
         CoinIcon(root.Transform, 76f);
         var counter = root.SceneObject.AddComponent<CoinsUI>();
         counter.coinsStorage = wallet;
-        counter.coinText = RowLabel(root.Transform, "coins", 68f, UIStyle.Gold);
+        counter.coinText = RowLabel(root.Transform, "coins", 68f, Palette.Gold);
         return counter;
     }
 }

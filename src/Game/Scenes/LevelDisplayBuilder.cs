@@ -3,9 +3,10 @@ using System.Numerics;
 using Pellix.Levels;
 using Pellix.Levels.Goals;
 using Pellix.Platform;
-using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Pellix.UI;
+
+using static Pellix.Scenes.UIWidgets;
 
 namespace Pellix.Scenes;
 
@@ -19,19 +20,11 @@ namespace Pellix.Scenes;
 /// </summary>
 public static class LevelDisplayBuilder
 {
-    public static readonly Color Ink = Color.ParseHex("#2A2350");
-    public static readonly Color Gold = Color.ParseHex("#FFD25A");
-    public static readonly Color Paper = Color.White;
-    public static readonly Color Pill = Color.White.WithAlpha(0.12f);
-    public static readonly Color RacketOrange = Color.ParseHex("#FF8A3D");
-    public static readonly Color TimerCyan = Color.ParseHex("#7FE3FF");
 
     public static readonly Sprite LevelCircle = new("level circle", SpriteShape.Circle, 8f);
     public static readonly Sprite StageOn = new("stage on", SpriteShape.Circle);
     public static readonly Sprite StageOff = new("stage off", SpriteShape.Ring, 5f);
 
-    /// <summary>A stage of the level badge: an outline, or a disc once its image fills the centre.</summary>
-    public static readonly Sprite StageMark = new("stage mark", SpriteShape.Circle, 5f);
     public static readonly Sprite PillShape = new("pill", SpriteShape.RoundedRectangle);
 
     private const float TopMargin = 70f;
@@ -47,7 +40,7 @@ public static class LevelDisplayBuilder
     public static LevelDisplay Build(Scene scene, Canvas canvas, LevelManager levelManager, int dotCount = 0)
     {
         if (dotCount <= 0) dotCount = MostStages(levelManager.LevelStorage);
-        var bar = Element(scene, "level navigation", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, LevelCircleSize), new Vector2(0f, -TopMargin));
+        var bar = Anchored(canvas.Transform, "level navigation", new Vector2(0.5f, 1f), new Vector2(1000f, LevelCircleSize), new Vector2(0f, -TopMargin));
         var barObject = bar.SceneObject;
         barObject.SetActive(false);
         var row = barObject.AddComponent<HorizontalLayoutGroup>();
@@ -57,15 +50,15 @@ public static class LevelDisplayBuilder
 
         var current = LevelNumber(scene, bar.Transform, "current level", filled: true);
 
-        var dotsRect = Element(scene, "stage dots", bar.Transform, new Vector2(0.5f), new Vector2(0f, DotSize), Vector2.Zero);
+        var dotsRect = Element(bar.Transform, "stage dots", new Vector2(0f, DotSize));
         var dotsRow = dotsRect.SceneObject.AddComponent<HorizontalLayoutGroup>();
         dotsRow.ChildAlignment = Alignment.MiddleCenter;
         dotsRow.Spacing = 26f;
         var dots = new Image[dotCount];
         for (var i = 0; i < dotCount; i++)
         {
-            var dot = Element(scene, $"stage dot {i}", dotsRect.Transform, new Vector2(0.5f), new Vector2(DotSize), Vector2.Zero);
-            dots[i] = AddImage(dot, Gold, StageOff);
+            var dot = Element(dotsRect.Transform, $"stage dot {i}", new Vector2(DotSize));
+            dots[i] = Paint(dot, Palette.Gold, StageOff, catchesPointer: false);
         }
 
         var stages = dotsRect.SceneObject.AddComponent<StagesNavigationUI>();
@@ -77,36 +70,6 @@ public static class LevelDisplayBuilder
         navigation.Configure(levelManager, stages, current, next);
         barObject.SetActive(true);
         return new LevelDisplay(navigation, stages, current, next);
-    }
-
-    /// <summary>
-    /// A compact level badge under <paramref name="parent"/>: the level number and one small ring per stage, filled
-    /// once passed. Anchored at the parent's centre; place it by its rectangle.
-    /// </summary>
-    public static LevelInfoUI BuildLevelInfo(Scene scene, Transform parent, LevelManager levelManager, int stageCount = 0)
-    {
-        if (stageCount <= 0) stageCount = MostStages(levelManager.LevelStorage);
-        var badge = Element(scene, "level info", parent, new Vector2(0.5f), new Vector2(520f, 110f), Vector2.Zero);
-        badge.SceneObject.SetActive(false);
-        AddImage(badge, Pill, PillShape);
-        var row = badge.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.ChildAlignment = Alignment.MiddleCenter;
-        row.Spacing = 18f;
-        row.ControlChildWidth = true;
-
-        var levelText = AddLabel(Element(scene, "level", badge.Transform, new Vector2(0.5f), new Vector2(0f, 80f), Vector2.Zero), 64f, Gold);
-        var images = new Image[stageCount];
-        for (var i = 0; i < stageCount; i++)
-        {
-            images[i] = AddImage(Element(scene, $"stage {i}", badge.Transform, new Vector2(0.5f), new Vector2(30f), Vector2.Zero), Paper, StageMark);
-        }
-
-        var stagesUI = badge.SceneObject.AddComponent<StagesUI>();
-        stagesUI.Configure(images);
-        var info = badge.SceneObject.AddComponent<LevelInfoUI>();
-        info.Configure(levelManager, stagesUI, levelText);
-        badge.SceneObject.SetActive(true);
-        return info;
     }
 
     /// <summary>
@@ -139,8 +102,8 @@ public static class LevelDisplayBuilder
     {
         var pill = PillRow(scene, stageCanvas.Transform, "kick counter", new Vector2(420f, 128f), 0f);
         pill.SceneObject.SetActive(false);
-        AddImage(Element(scene, "racket", pill.Transform, new Vector2(0.5f), new Vector2(78f, 24f), Vector2.Zero), RacketOrange, PillShape);
-        var text = AddLabel(Element(scene, "kicks", pill.Transform, new Vector2(0.5f), new Vector2(0f, 96f), Vector2.Zero), 84f, Paper);
+        Paint(Element(pill.Transform, "racket", new Vector2(78f, 24f)), Palette.Orange, PillShape, catchesPointer: false);
+        var text = Text(Element(pill.Transform, "kicks", new Vector2(0f, 96f)), 84f, Palette.Paper);
         text.Text = string.Format(CultureInfo.InvariantCulture, "0 / {0}", beatGoal.BeatCount);
         var tips = pill.SceneObject.AddComponent<BeatTipsUI>();
         tips.Configure(beatGoal, text);
@@ -151,17 +114,17 @@ public static class LevelDisplayBuilder
     /// <summary>The coins collected beside a coin and the time left beside a clock face, side by side under the top bar of <paramref name="stageCanvas"/>.</summary>
     public static BonusStageNavigationUI BuildBonusDisplay(Scene scene, Canvas stageCanvas, StageCoinsBonusGoal coinGoal)
     {
-        var holder = Element(scene, "bonus", stageCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 128f), new Vector2(0f, -StageWidgetsTop));
+        var holder = Anchored(stageCanvas.Transform, "bonus", new Vector2(0.5f, 1f), new Vector2(720f, 128f), new Vector2(0f, -StageWidgetsTop));
         holder.SceneObject.SetActive(false);
 
         var score = PillRow(scene, holder.Transform, "score", new Vector2(330f, 128f), -185f, anchorTop: false);
-        AddImage(Element(scene, "coin", score.Transform, new Vector2(0.5f), new Vector2(72f), Vector2.Zero), Gold, new Sprite("coin", SpriteShape.Coin));
-        var scoreText = AddLabel(Element(scene, "coins", score.Transform, new Vector2(0.5f), new Vector2(0f, 96f), Vector2.Zero), 84f, Paper);
+        Paint(Element(score.Transform, "coin", new Vector2(72f)), Palette.Gold, UIStyle.Coin, catchesPointer: false);
+        var scoreText = Text(Element(score.Transform, "coins", new Vector2(0f, 96f)), 84f, Palette.Paper);
         scoreText.Text = "0";
 
         var timer = PillRow(scene, holder.Transform, "timer", new Vector2(330f, 128f), 185f, anchorTop: false);
-        AddImage(Element(scene, "clock", timer.Transform, new Vector2(0.5f), new Vector2(60f), Vector2.Zero), TimerCyan, new Sprite("clock", SpriteShape.Ring, 8f));
-        var timeText = AddLabel(Element(scene, "time left", timer.Transform, new Vector2(0.5f), new Vector2(0f, 96f), Vector2.Zero), 84f, Paper);
+        Paint(Element(timer.Transform, "clock", new Vector2(60f)), Palette.Cyan, new Sprite("clock", SpriteShape.Ring, 8f), catchesPointer: false);
+        var timeText = Text(Element(timer.Transform, "time left", new Vector2(0f, 96f)), 84f, Palette.Paper);
         timeText.Text = coinGoal.StartTime.ToString();
 
         var bonus = holder.SceneObject.AddComponent<BonusStageNavigationUI>();
@@ -171,7 +134,7 @@ public static class LevelDisplayBuilder
     }
 
     /// <summary>Stages of the longest level, and never fewer than a generated level has.</summary>
-    private static int MostStages(LevelStorage? storage)
+    internal static int MostStages(LevelStorage? storage)
     {
         var most = LevelProvider.FAKE_LEVEL_STAGE_COUNT;
         if (storage is null) return most;
@@ -182,11 +145,11 @@ public static class LevelDisplayBuilder
     /// <summary>A level number in a circle: filled gold for the current level, a white ring for the next.</summary>
     private static TextLabel LevelNumber(Scene scene, Transform bar, string name, bool filled)
     {
-        var circle = Element(scene, name, bar, new Vector2(0.5f), new Vector2(LevelCircleSize), Vector2.Zero);
-        var image = AddImage(circle, filled ? Gold : Paper.WithAlpha(0.75f), LevelCircle);
+        var circle = Element(bar, name, new Vector2(LevelCircleSize));
+        var image = Paint(circle, filled ? Palette.Gold : Palette.Paper.WithAlpha(0.75f), LevelCircle, catchesPointer: false);
         image.FillCenter = filled;
-        var label = scene.CreateObject("number", circle.Transform).AddComponent<UIRect>().Stretch();
-        var text = AddLabel(label, 72f, filled ? Ink : Paper);
+        var label = Fill(circle.Transform, "number");
+        var text = Text(label, 72f, filled ? Palette.Ink : Palette.Paper);
         text.Text = "1";
         return text;
     }
@@ -195,36 +158,13 @@ public static class LevelDisplayBuilder
     private static UIRect PillRow(Scene scene, Transform parent, string name, Vector2 size, float x, bool anchorTop = true)
     {
         var pill = anchorTop
-            ? Element(scene, name, parent, new Vector2(0.5f, 1f), size, new Vector2(x, -StageWidgetsTop))
-            : Element(scene, name, parent, new Vector2(0.5f), size, new Vector2(x, 0f));
-        AddImage(pill, Pill, PillShape);
+            ? Anchored(parent, name, new Vector2(0.5f, 1f), size, new Vector2(x, -StageWidgetsTop))
+            : Element(parent, name, size, new Vector2(x, 0f));
+        Paint(pill, Palette.Pill, PillShape, catchesPointer: false);
         var row = pill.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = Alignment.MiddleCenter;
         row.Spacing = 22f;
         row.ControlChildWidth = true;
         return pill;
-    }
-
-    /// <summary>An element anchored at <paramref name="anchor"/> of its parent, with its pivot there too.</summary>
-    private static UIRect Element(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position) =>
-        scene.CreateObject(name, parent).AddComponent<UIRect>().Set(anchor, anchor, anchor, size, position);
-
-    /// <summary>Display images never catch the pointer: a touch on them still moves the racket.</summary>
-    private static Image AddImage(UIRect rect, Color color, Sprite sprite)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static TextLabel AddLabel(UIRect rect, float fontSize, Color color)
-    {
-        var label = rect.SceneObject.AddComponent<TextLabel>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
     }
 }

@@ -9,6 +9,7 @@ using Pellix.Platform.Audio;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
+using Pellix.Play;
 using Tavik.Modules;
 
 namespace Pellix.Scenes;
@@ -31,7 +32,7 @@ public static class MainScene
         var room = PlayRoomBuilder.Build(scene, content.Game.Tuning.Play);
 
         // Levels: one switched-off template per stage, built from content, and the manager that copies them.
-        StageTemplateFactory.ConfigureLayers(scene.Physics);
+        PhysicsLayers.Configure(scene.Physics);
         var levelStorage = StageTemplateFactory.BuildStorage(scene, content.Game, sounds);
         LevelDisplayBuilder.BuildStageDisplays(scene, levelStorage);
         var levelsObject = scene.CreateObject("levels");
@@ -116,7 +117,7 @@ public static class MainScene
         particles.StartLifetime = new Vector2(0.6f, 1.1f);
         particles.StartSpeed = new Vector2(2.5f, 5.5f);
         particles.StartSize = new Vector2(0.12f, 0.22f);
-        particles.Palette = [Color.ParseHex("#FFC93C"), Color.ParseHex("#FFE27A"), Color.ParseHex("#FFB020")];
+        particles.Palette = [Palette.Gold, Palette.LightGold, Palette.DeepGold];
         particles.Gravity = new Vector3(0f, -7f, 0f);
         particles.Bursts = [new ParticleBurst(0f, 40)];
         return particles;

@@ -19,11 +19,6 @@ public static class PlayRoomBuilder
     /// <summary>Camera distance for which the play plane shows ±2.8 units across a portrait 9:16 screen at 60°.</summary>
     public const float CAMERA_DISTANCE = 8.622f;
 
-    /// <summary>The installed content's play tuning, read once, for the room built on its own by tools and tests.</summary>
-    private static readonly Lazy<PlayTuning> InstalledTuning = new(static () => ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play);
-
-    public static PlayRoom Build(Scene scene) => Build(scene, InstalledTuning.Value);
-
     public static PlayRoom Build(Scene scene, PlayTuning tuning)
     {
         scene.Physics.Gravity = new Vector3(tuning.Gravity, 0f);
@@ -39,7 +34,7 @@ public static class PlayRoomBuilder
         scene.CreateObject("event system").AddComponent<EventSystem>();
 
         var walls = scene.CreateObject("walls");
-        var wallMaterial = new Material("wall", Color.ParseHex("#C9C3F0"));
+        var wallMaterial = new Material("wall", Palette.Wall);
         var leftBox = Wall(walls, "left wall", -3.8f, wallMaterial);
         var rightBox = Wall(walls, "right wall", 3.8f, wallMaterial);
         var roomWalls = walls.AddComponent<RoomWalls>();
@@ -108,7 +103,7 @@ public static class PlayRoomBuilder
     {
         var tune = tuning.Racket;
         var racketObject = scene.CreateObject("racket");
-        racketObject.Layer = Ball.RACKET_LAYER;
+        racketObject.Layer = PhysicsLayers.RACKET;
         racketObject.Transform.Position = start;
         var body = racketObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -116,9 +111,9 @@ public static class PlayRoomBuilder
         face.Size = new Vector3(tune.Size, 1f);
 
         var model = scene.CreateObject("racket model", racketObject.Transform);
-        model.Layer = Ball.RACKET_LAYER;
+        model.Layer = PhysicsLayers.RACKET;
         model.Transform.LocalEulerAngles = new Vector3(tuning.RacketModel.RestAngle, 0f, 0f);
-        model.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(tune.Size, 0.9f), new Material("racket", Color.ParseHex("#FF8A3D")));
+        model.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(tune.Size, 0.9f), new Material("racket", Palette.Orange));
         var nearZone = model.AddComponent<BoxCollider>();
         nearZone.IsTrigger = true;
         nearZone.Size = new Vector3(2.2f, 2.4f, 1f);
@@ -134,7 +129,7 @@ public static class PlayRoomBuilder
         shadow.racket = racketObject.Transform;
         shadow.mesh = shadowMesh;
         shadow.maxDistance = tuning.Shadow.MaxDistance;
-        shadow.shadowColor = Color.ParseHex("#1B1D3A");
+        shadow.shadowColor = Palette.Shadow;
         shadow.maxminAlpha = tuning.Shadow.MaxMinAlpha;
 
         var controls = scene.CreateObject("racket controls");
@@ -159,7 +154,7 @@ public static class PlayRoomBuilder
     private static Ball BuildBall(Scene scene, Transform racket, BallTuning tuning, Vector3 start)
     {
         var ballObject = scene.CreateObject("ball");
-        ballObject.Layer = Ball.BALL_LAYER;
+        ballObject.Layer = PhysicsLayers.BALL;
         ballObject.Transform.Position = start;
         ballObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(2f * tuning.Radius), new Material("ball", Color.White));
         var body = ballObject.AddComponent<Rigidbody>();
@@ -189,7 +184,7 @@ public static class PlayRoomBuilder
         particles.StartLifetime = new Vector2(0.2f, 0.4f);
         particles.StartSpeed = new Vector2(1.5f, 3.5f);
         particles.StartSize = new Vector2(0.05f, 0.11f);
-        particles.Palette = [Color.White, Color.ParseHex("#FFE27A"), Color.ParseHex("#9EE6FF")];
+        particles.Palette = [Color.White, Palette.LightGold, Palette.Spark];
         particles.Gravity = new Vector3(0f, -6f, 0f);
         particles.Bursts = [new ParticleBurst(0f, 12)];
         var burst = template.AddComponent<HitVFX>();

@@ -18,9 +18,9 @@ public static class PraiseBuilder
         var root = scene.CreateObject("praise", parent.Transform).AddComponent<UIRect>()
             .Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(720f, 180f), new Vector2(0f, -560f));
         root.SceneObject.SetActive(false);
-        Paint(root, UIStyle.Gold, UIStyle.Rounded, catchesPointer: false);
+        Paint(root, Palette.Gold, UIStyle.Rounded, catchesPointer: false);
         var praise = root.SceneObject.AddComponent<PraiseUI>();
-        praise.text = Label(root.Transform, "compliment", "", 88f, UIStyle.DarkText, new Vector2(680f, 120f));
+        praise.text = Label(root.Transform, "compliment", "", 88f, Palette.Ink, new Vector2(680f, 120f));
         praise.compliments = [.. compliments];
         praise.popUpTime = popUpTime;
         praise.animCurve = SpringCurve();

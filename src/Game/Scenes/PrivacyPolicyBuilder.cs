@@ -18,28 +18,28 @@ public static class PrivacyPolicyBuilder
     public static PrivacyPolicyChecker Build(Scene scene, Canvas parent, PolicyTexts texts, ModuleContainer modules)
     {
         var overlay = Fill(parent.Transform, "privacy policy gate");
-        Paint(overlay, UIStyle.Backdrop);
+        Paint(overlay, Palette.Backdrop);
 
         var windowRect = Fill(overlay.Transform, "privacy policy window");
         windowRect.SceneObject.SetActive(false);
         var lineHeight = UIStyle.BodySize * 1.45f;
         var height = 560f + (texts.Lines.Count * lineHeight);
-        var panel = Panel(windowRect.Transform, "panel", new Vector2(920f, height), Vector2.Zero, UIStyle.Panel).Transform;
+        var panel = Panel(windowRect.Transform, "panel", new Vector2(920f, height), Vector2.Zero, Palette.Panel).Transform;
         var top = (height / 2f) - 110f;
-        Label(panel, "title", texts.Title, 80f, UIStyle.Text, new Vector2(860f, 100f), new Vector2(0f, top));
+        Label(panel, "title", texts.Title, 80f, Palette.Text, new Vector2(860f, 100f), new Vector2(0f, top));
         for (var i = 0; i < texts.Lines.Count; i++)
         {
-            Label(panel, "line", texts.Lines[i], UIStyle.BodySize, UIStyle.MutedText, new Vector2(860f, lineHeight), new Vector2(0f, top - 120f - (i * lineHeight)));
+            Label(panel, "line", texts.Lines[i], UIStyle.BodySize, Palette.MutedText, new Vector2(860f, lineHeight), new Vector2(0f, top - 120f - (i * lineHeight)));
         }
 
         var buttonSize = new Vector2(640f, 150f);
         var bottom = (-height / 2f) + 110f;
         var window = windowRect.SceneObject.AddComponent<PrivacyPolicyUI>();
         window.policyAddress = texts.Address;
-        window.viewbutton = Button(panel, "view button", UIStyle.Secondary, buttonSize, new Vector2(0f, bottom + 180f));
-        Label(window.viewbutton.Transform, "caption", texts.View, 56f, UIStyle.Text, buttonSize);
-        window.acceptButton = Button(panel, "accept button", UIStyle.Primary, buttonSize, new Vector2(0f, bottom));
-        Label(window.acceptButton.Transform, "caption", texts.Accept, UIStyle.ButtonTextSize, UIStyle.Text, buttonSize);
+        window.viewbutton = Button(panel, "view button", Palette.Violet, buttonSize, new Vector2(0f, bottom + 180f));
+        Label(window.viewbutton.Transform, "caption", texts.View, 56f, Palette.Text, buttonSize);
+        window.acceptButton = Button(panel, "accept button", Palette.Green, buttonSize, new Vector2(0f, bottom));
+        Label(window.acceptButton.Transform, "caption", texts.Accept, UIStyle.ButtonTextSize, Palette.Text, buttonSize);
 
         var checker = overlay.SceneObject.AddComponent<PrivacyPolicyChecker>();
         checker.policyWindow = window;

@@ -21,33 +21,33 @@ public static class ResultWindowBuilder
         var root = Fill(parent.Transform, "level result window");
         root.SceneObject.SetActive(false);
         // The dimmed screen catches every pointer, so play underneath never hears a touch meant for the window.
-        Paint(root, UIStyle.Backdrop);
-        var panel = Panel(root.Transform, "panel", new Vector2(900f, 1140f), new Vector2(0f, 40f), UIStyle.Panel).Transform;
+        Paint(root, Palette.Backdrop);
+        var panel = Panel(root.Transform, "panel", new Vector2(900f, 1140f), new Vector2(0f, 40f), Palette.Panel).Transform;
 
         var window = root.SceneObject.AddComponent<LevelResultWindowUI>();
-        window.levelText = Label(panel, "level", "", UIStyle.TitleSize, UIStyle.Text, new Vector2(820f, 110f), new Vector2(0f, 440f));
-        window.resultText = Label(panel, "result", "", UIStyle.HeadlineSize, UIStyle.Gold, new Vector2(820f, 90f), new Vector2(0f, 315f));
-        window.rewardDescription = Label(panel, "reward description", "", UIStyle.BodySize, UIStyle.MutedText, new Vector2(820f, 60f), new Vector2(0f, 190f));
+        window.levelText = Label(panel, "level", "", UIStyle.TitleSize, Palette.Text, new Vector2(820f, 110f), new Vector2(0f, 440f));
+        window.resultText = Label(panel, "result", "", UIStyle.HeadlineSize, Palette.Gold, new Vector2(820f, 90f), new Vector2(0f, 315f));
+        window.rewardDescription = Label(panel, "reward description", "", UIStyle.BodySize, Palette.MutedText, new Vector2(820f, 60f), new Vector2(0f, 190f));
 
         var banner = Element(panel, "reward banner", new Vector2(620f, 200f), new Vector2(0f, 40f));
-        Paint(banner, UIStyle.PanelInset, UIStyle.Rounded, catchesPointer: false);
+        Paint(banner, Palette.PanelInset, UIStyle.Rounded, catchesPointer: false);
         var bannerRow = Fill(banner.Transform, "reward row");
         Row(bannerRow, 28f);
         CoinIcon(bannerRow.Transform, 120f);
-        window.rewardValueText = RowLabel(bannerRow.Transform, "reward value", 104f, UIStyle.Gold);
+        window.rewardValueText = RowLabel(bannerRow.Transform, "reward value", 104f, Palette.Gold);
         window.rewardBanner = banner.SceneObject;
 
         var buttonSize = new Vector2(620f, UIStyle.ButtonHeight);
-        window.continueButton = Button(panel, "continue button", UIStyle.Primary, buttonSize, new Vector2(0f, -180f));
+        window.continueButton = Button(panel, "continue button", Palette.Green, buttonSize, new Vector2(0f, -180f));
         var continueRow = Fill(window.continueButton.Transform, "cost row");
         Row(continueRow, 22f);
         // The button says what it buys: "Continue for", the coin and the price.
-        RowLabel(continueRow.Transform, "caption", 50f, UIStyle.Text).Text = texts.DefeatContinue;
+        RowLabel(continueRow.Transform, "caption", 50f, Palette.Text).Text = texts.DefeatContinue;
         CoinIcon(continueRow.Transform, 76f);
-        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 70f, UIStyle.Text);
+        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 70f, Palette.Text);
 
-        window.closeButton = Button(panel, "close button", UIStyle.Accent, buttonSize, new Vector2(0f, -400f));
-        window.closeButtonText = Label(window.closeButton.Transform, "caption", "", UIStyle.ButtonTextSize, UIStyle.Text, buttonSize);
+        window.closeButton = Button(panel, "close button", Palette.Orange, buttonSize, new Vector2(0f, -400f));
+        window.closeButtonText = Label(window.closeButton.Transform, "caption", "", UIStyle.ButtonTextSize, Palette.Text, buttonSize);
 
         window.levelPrefix = texts.LevelPrefix;
         window.victoryText = texts.Victory;

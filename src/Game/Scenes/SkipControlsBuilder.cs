@@ -41,10 +41,10 @@ public static class SkipControlsBuilder
 
     private static Button CornerButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset, Vector2 size, float fontSize)
     {
-        var button = UIWidgets.Button(parent, name, UIStyle.Secondary.WithAlpha(0.85f), size, Vector2.Zero);
+        var button = UIWidgets.Button(parent, name, Palette.Violet.WithAlpha(0.85f), size, Vector2.Zero);
         var rect = button.SceneObject.GetComponent<UIRect>()!;
         rect.Set(corner, corner, corner, size, offset);
-        UIWidgets.Label(button.Transform, "caption", caption, fontSize, UIStyle.Text, size);
+        UIWidgets.Label(button.Transform, "caption", caption, fontSize, Palette.Text, size);
         return button;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
-using Pellix.UI;
 
 namespace Pellix.Scenes;
 
@@ -13,7 +12,11 @@ public static class UIWidgets
 
     /// <summary>An element of <paramref name="size"/> whose centre is <paramref name="position"/> from the parent's centre.</summary>
     public static UIRect Element(Transform parent, string name, Vector2 size, Vector2 position = default) =>
-        parent.SceneObject.Scene.CreateObject(name, parent).AddComponent<UIRect>().Set(Centre, Centre, Centre, size, position);
+        Anchored(parent, name, Centre, size, position);
+
+    /// <summary>An element anchored at <paramref name="anchor"/> of its parent, with its pivot there too.</summary>
+    public static UIRect Anchored(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default) =>
+        parent.SceneObject.Scene.CreateObject(name, parent).AddComponent<UIRect>().Set(anchor, anchor, anchor, size, position);
 
     /// <summary>An element that fills its parent.</summary>
     public static UIRect Fill(Transform parent, string name) =>
@@ -53,8 +56,15 @@ public static class UIWidgets
     /// <summary>A label that lets the pointer through to what lies under it.</summary>
     public static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 position = default)
     {
-        var label = Element(parent, name, size, position).SceneObject.AddComponent<TextLabel>();
+        var label = Text(Element(parent, name, size, position), fontSize, color);
         label.Text = text;
+        return label;
+    }
+
+    /// <summary>Text on an element of its own, letting the pointer through.</summary>
+    public static TextLabel Text(UIRect rect, float fontSize, Color color)
+    {
+        var label = rect.SceneObject.AddComponent<TextLabel>();
         label.FontSize = fontSize;
         label.Color = color;
         label.RaycastTarget = false;
@@ -87,7 +97,7 @@ public static class UIWidgets
         var element = rect.SceneObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size;
         element.PreferredHeight = size;
-        return Paint(rect, UIStyle.Gold, UIStyle.Coin, catchesPointer: false);
+        return Paint(rect, Palette.Gold, UIStyle.Coin, catchesPointer: false);
     }
 
     /// <summary>A label sized by its text inside a row.</summary>

@@ -9,6 +9,15 @@ public sealed class Material
     /// <summary>The main colour, which every look of the desktop host draws with.</summary>
     public const string BaseColor = "_BaseColor";
 
+    /// <summary>How far a ring's look has swollen toward its pop, 0 to 1.</summary>
+    public const string Factor = "_Factor";
+
+    /// <summary>The four colours of a background gradient, from its left edge to its right edge.</summary>
+    public const string ColorLeft = "_ColorLeft";
+    public const string ColorMidLeft = "_ColorMidLeft";
+    public const string ColorMidRight = "_ColorMidRight";
+    public const string ColorRight = "_ColorRight";
+
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 

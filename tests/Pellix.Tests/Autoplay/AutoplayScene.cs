@@ -5,6 +5,7 @@ using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
+using Pellix.Play;
 using Pellix.Scenes;
 
 namespace Pellix.Tests.Autoplay;
@@ -12,7 +13,7 @@ namespace Pellix.Tests.Autoplay;
 /// <summary>The play room with the authored levels, a small stage flow and the driver, whose mouse is the scene's only input.</summary>
 internal sealed class AutoplayScene
 {
-    public static readonly GameContent Content = ContentLoader.Load(ContentLoader.FindContentDirectory());
+    public static readonly GameContent Content = ShippedContent.Game;
 
     public AutoplayScene(int seed = 1)
     {
@@ -51,8 +52,8 @@ internal sealed class AutoplayScene
 
     private void Build(Scene scene)
     {
-        Room = PlayRoomBuilder.Build(scene);
-        StageTemplateFactory.ConfigureLayers(scene.Physics);
+        Room = ShippedContent.BuildRoom(scene);
+        PhysicsLayers.Configure(scene.Physics);
         Storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();

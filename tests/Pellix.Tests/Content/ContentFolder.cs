@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pellix.Content;
 
 namespace Pellix.Tests.Content;
 
@@ -12,7 +11,7 @@ internal sealed class ContentFolder : IDisposable
     public ContentFolder()
     {
         Directory = Path.Combine(Path.GetTempPath(), "pellix-content-" + Path.GetRandomFileName());
-        Copy(ContentLoader.FindContentDirectory(), Directory);
+        Copy(ShippedContent.Directory, Directory);
     }
 
     public string Directory { get; }

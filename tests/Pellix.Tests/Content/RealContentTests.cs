@@ -6,10 +6,10 @@ namespace Pellix.Tests.Content;
 /// <summary>The game's own content: it loads, it has the shape play needs, and every stage can be finished.</summary>
 public sealed class RealContentTests
 {
-    private static readonly GameContent Content = ContentLoader.Load(ContentLoader.FindContentDirectory());
+    private static readonly GameContent Content = ShippedContent.Game;
 
     [Fact]
-    public void The_content_has_no_problems() => Assert.Empty(ContentValidator.Validate(ContentLoader.FindContentDirectory()));
+    public void The_content_has_no_problems() => Assert.Empty(ContentValidator.Validate(ShippedContent.Directory));
 
     [Fact]
     public void Levels_are_many_and_rise_from_kicks_to_moving_props()

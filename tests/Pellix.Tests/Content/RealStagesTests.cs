@@ -1,4 +1,3 @@
-using Pellix.Content;
 using Pellix.Levels;
 using Pellix.Platform.Audio;
 using Pellix.Props;
@@ -12,7 +11,7 @@ public sealed class RealStagesTests
     [Fact]
     public void Every_stage_builds_starts_and_keeps_its_props_in_the_play_area()
     {
-        var content = ContentLoader.Load(ContentLoader.FindContentDirectory());
+        var content = ShippedContent.Game;
         var play = new PlayScene();
         var storage = StageTemplateFactory.BuildStorage(play.Scene, content, new SoundBank());
         var builder = play.Stages.AddComponent<LevelBuilder>();

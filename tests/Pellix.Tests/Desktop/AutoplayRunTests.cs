@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Pellix.Content;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform.Logging;
@@ -9,7 +8,7 @@ namespace Pellix.Tests.Desktop;
 
 public sealed class AutoplayRunTests : IDisposable
 {
-    private static readonly MainSceneContent Content = MainScene.LoadContent(ContentLoader.FindContentDirectory(), Log.Silent());
+    private static readonly MainSceneContent Content = ShippedContent.Scene;
     private readonly string root = Directory.CreateTempSubdirectory("pellix-autoplay-").FullName;
 
     public void Dispose() => Directory.Delete(root, recursive: true);

@@ -45,7 +45,7 @@ public sealed class ContentCheckTests : IDisposable
 
     private string CopyOfTheContent()
     {
-        var source = Pellix.Content.ContentLoader.FindContentDirectory();
+        var source = ShippedContent.Directory;
         var target = Path.Combine(folder, "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
-using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Rendering;
@@ -62,10 +61,10 @@ public sealed class WindowHostTests : IDisposable
     private static void Background(Scene scene)
     {
         var material = new Material("background");
-        material.SetColor(LevelBackgroundGradient.ColorLeft, new Color(1f, 0f, 0f));
-        material.SetColor(LevelBackgroundGradient.ColorMidLeft, new Color(1f, 1f, 0f));
-        material.SetColor(LevelBackgroundGradient.ColorMidRight, new Color(0f, 1f, 1f));
-        material.SetColor(LevelBackgroundGradient.ColorRight, new Color(0f, 0f, 1f));
+        material.SetColor(Material.ColorLeft, new Color(1f, 0f, 0f));
+        material.SetColor(Material.ColorMidLeft, new Color(1f, 1f, 0f));
+        material.SetColor(Material.ColorMidRight, new Color(0f, 1f, 1f));
+        material.SetColor(Material.ColorRight, new Color(0f, 0f, 1f));
         var quad = scene.CreateObject("background").AddComponent<MeshRenderer>().Set(PrimitiveShape.Quad, new Vector3(13f, 24f, 0f), material);
         quad.Transform.Position = new Vector3(0f, 0f, 10f);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Pellix.Autoplay;
 using Pellix.Coins;
-using Pellix.Content;
 using Pellix.Levels;
 using Pellix.Levels.Goals;
 using Pellix.Platform;
@@ -26,7 +25,7 @@ namespace Pellix.Tests.Game;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    private static readonly MainSceneContent Content = MainScene.LoadContent(ContentLoader.FindContentDirectory(), Platform.Logging.Log.Silent());
+    private static readonly MainSceneContent Content = ShippedContent.Scene;
     private readonly string folder = Directory.CreateTempSubdirectory("pellix-game-").FullName;
 
     // With an autoplay mouse instead of the scripted one, the scene carries its driver.

@@ -39,14 +39,14 @@ public sealed class BackgroundGradientTests
         var expected = Table.GetGradient(4);
         Assert.Equal(
             [expected.Left, expected.LeftMid, expected.RightMid, expected.Right],
-            [material.GetColor(LevelBackgroundGradient.ColorLeft), material.GetColor(LevelBackgroundGradient.ColorMidLeft),
-             material.GetColor(LevelBackgroundGradient.ColorMidRight), material.GetColor(LevelBackgroundGradient.ColorRight)]);
+            [material.GetColor(Material.ColorLeft), material.GetColor(Material.ColorMidLeft),
+             material.GetColor(Material.ColorMidRight), material.GetColor(Material.ColorRight)]);
     }
 
     [Fact]
     public void The_authored_table_has_at_least_six_gradients_in_groups_of_levels()
     {
-        var gradients = ContentLoader.Load(ContentLoader.FindContentDirectory()).Gradients;
+        var gradients = ShippedContent.Game.Gradients;
 
         Assert.True(gradients.Gradients.Count >= 6);
         Assert.True(gradients.LevelCountGroup >= 1);

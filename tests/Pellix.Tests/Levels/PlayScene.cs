@@ -5,6 +5,7 @@ using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Physics;
+using Pellix.Play;
 
 namespace Pellix.Tests.Levels;
 
@@ -13,7 +14,7 @@ internal sealed class PlayScene
 {
     public const float FrameTime = 0.05f;
 
-    public static readonly LevelTuning Tuning = ContentLoader.Load(ContentLoader.FindContentDirectory()).Tuning;
+    public static readonly LevelTuning Tuning = ShippedContent.Game.Tuning;
 
     public PlayScene(bool throwExceptions = true)
     {
@@ -23,7 +24,7 @@ internal sealed class PlayScene
         templates = Scene.CreateObject("Templates");
         templates.SetActive(false);
         var ball = Scene.CreateObject("Ball");
-        ball.Layer = StageTemplateFactory.BallLayer;
+        ball.Layer = PhysicsLayers.BALL;
         Ball = ball.AddComponent<Rigidbody>();
         Ball.UseGravity = false;
         ball.AddComponent<SphereCollider>().Radius = 0.2f;

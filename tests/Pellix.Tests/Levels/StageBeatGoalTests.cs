@@ -1,10 +1,10 @@
 using System.Numerics;
-using Pellix.Levels;
 using Pellix.Levels.Goals;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
 using Pellix.Platform.Physics;
+using Pellix.Play;
 using Pellix.Scenes;
 
 namespace Pellix.Tests.Levels;
@@ -18,7 +18,7 @@ public sealed class StageBeatGoalTests
         {
             PlayRoom? built = null;
             Host = new HeadlessHost(
-                scene => built = PlayRoomBuilder.Build(scene),
+                scene => built = ShippedContent.BuildRoom(scene),
                 new SceneOptions { Services = new ServiceRegistry().Set<IInputSource>(new ScriptedInputSource()), ThrowExceptions = true },
                 Clock.DefaultFixedDeltaTime);
             Room = built!;
@@ -44,7 +44,7 @@ public sealed class StageBeatGoalTests
         public void Kick()
         {
             var pellet = Host.Scene.CreateObject("pellet");
-            pellet.Layer = StageTemplateFactory.BallLayer;
+            pellet.Layer = PhysicsLayers.BALL;
             pellet.Transform.Position = Room.Racket.Transform.Position + new Vector3(0f, 0.1f, 0f);
             var body = pellet.AddComponent<Rigidbody>();
             body.UseGravity = false;

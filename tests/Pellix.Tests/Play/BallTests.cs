@@ -34,9 +34,9 @@ public class BallTests
         room.Room.Ball.Transform.Position = new Vector3(2f, -3f - depth, 0f);
         room.Host.Step(2);
 
-        Assert.Equal(ignored, room.Scene.Physics.GetIgnoreLayerCollision(Ball.BALL_LAYER, Ball.RACKET_LAYER));
+        Assert.Equal(ignored, room.Scene.Physics.GetIgnoreLayerCollision(PhysicsLayers.BALL, PhysicsLayers.RACKET));
         room.PlayReset();
-        Assert.False(room.Scene.Physics.GetIgnoreLayerCollision(Ball.BALL_LAYER, Ball.RACKET_LAYER));
+        Assert.False(room.Scene.Physics.GetIgnoreLayerCollision(PhysicsLayers.BALL, PhysicsLayers.RACKET));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class PlayTuningTests
     [Fact]
     public void The_room_takes_its_values_from_the_tuning_it_is_given()
     {
-        var shipped = ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play;
+        var shipped = ContentLoader.LoadTuning(ShippedContent.Directory).Play;
         var tuning = shipped with
         {
             Ball = shipped.Ball with { Radius = 0.3f, MaxVelocity = 12f },

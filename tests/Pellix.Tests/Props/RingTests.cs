@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Content;
+using Pellix.Platform.Rendering;
 using Pellix.Props;
 using Pellix.Tests.Levels;
 
@@ -79,7 +80,7 @@ public sealed class RingTests
         play.Host.StepUntil(() => !ring.Active, 40);
         for (var i = 0; i < 12 && mesh.SceneObject.ActiveSelf; i++)
         {
-            factors.Add(mesh.Material.GetFloat(RingAnimator.FactorProperty));
+            factors.Add(mesh.Material.GetFloat(Material.Factor));
             play.Host.Step();
         }
 
@@ -90,7 +91,7 @@ public sealed class RingTests
 
         ring.ResetProps();
         Assert.True(mesh.SceneObject.ActiveSelf);
-        Assert.Equal(0f, mesh.Material.GetFloat(RingAnimator.FactorProperty));
+        Assert.Equal(0f, mesh.Material.GetFloat(Material.Factor));
     }
 
     [Fact]
@@ -107,7 +108,7 @@ public sealed class RingTests
 
         Assert.Equal(6, models.Count);
         Assert.Equal([false, false, false, true, false, false], models.Select(m => m.SceneObject.ActiveSelf));
-        rings[0].GetComponent<RingAnimator>()!.RingMesh!.Material.SetFloat(RingAnimator.FactorProperty, 0.5f);
-        Assert.Equal(0f, rings[1].GetComponent<RingAnimator>()!.RingMesh!.Material.GetFloat(RingAnimator.FactorProperty));
+        rings[0].GetComponent<RingAnimator>()!.RingMesh!.Material.SetFloat(Material.Factor, 0.5f);
+        Assert.Equal(0f, rings[1].GetComponent<RingAnimator>()!.RingMesh!.Material.GetFloat(Material.Factor));
     }
 }

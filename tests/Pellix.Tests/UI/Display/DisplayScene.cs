@@ -8,9 +8,12 @@ using Pellix.Platform.Input;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Physics;
 using Pellix.Platform.UI;
+using Pellix.Play;
 using Pellix.Scenes;
 using Pellix.UI;
 using Tavik.Modules.Storage;
+
+using static Pellix.Scenes.UIWidgets;
 
 namespace Pellix.Tests.UI.Display;
 
@@ -20,15 +23,15 @@ namespace Pellix.Tests.UI.Display;
 /// </summary>
 internal sealed class DisplayScene
 {
-    public static readonly GameContent Content = ContentLoader.Load(ContentLoader.FindContentDirectory());
+    public static readonly GameContent Content = ShippedContent.Game;
 
     public DisplayScene(StorageData? saved = null, int dotCount = 0)
     {
         Host = new HeadlessHost(
             scene =>
             {
-                Room = PlayRoomBuilder.Build(scene);
-                StageTemplateFactory.ConfigureLayers(scene.Physics);
+                Room = ShippedContent.BuildRoom(scene);
+                PhysicsLayers.Configure(scene.Physics);
                 var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
                 LevelDisplayBuilder.BuildStageDisplays(scene, storage);
                 var levels = scene.CreateObject("levels");
@@ -37,7 +40,7 @@ internal sealed class DisplayScene
                 Manager.Configure(storage);
                 var canvas = scene.CreateObject("display canvas").AddComponent<Canvas>();
                 Display = LevelDisplayBuilder.Build(scene, canvas, Manager, dotCount);
-                Info = LevelDisplayBuilder.BuildLevelInfo(scene, canvas.Transform, Manager, dotCount);
+                Info = BuildLevelInfo(scene, canvas.Transform, Manager, dotCount);
             },
             new SceneOptions { Services = new ServiceRegistry().Set<IInputSource>(new ScriptedInputSource()), ThrowExceptions = true },
             Clock.DefaultFixedDeltaTime);
@@ -128,7 +131,7 @@ internal sealed class DisplayScene
     public void Touch(Vector3 spot, Vector3 velocity = default)
     {
         var pellet = Host.Scene.CreateObject("pellet");
-        pellet.Layer = StageTemplateFactory.BallLayer;
+        pellet.Layer = PhysicsLayers.BALL;
         pellet.Transform.Position = spot;
         var body = pellet.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -137,5 +140,38 @@ internal sealed class DisplayScene
         Host.Step();
         Host.Scene.Destroy(pellet);
         Host.Step();
+    }
+
+    /// <summary>A stage of the level badge: an outline, or a disc once its image fills the centre.</summary>
+    private static readonly Sprite StageMark = new("stage mark", SpriteShape.Circle, 5f);
+
+    /// <summary>
+    /// A compact level badge under <paramref name="parent"/>: the level number and one small ring per stage, filled
+    /// once passed. Anchored at the parent's centre; place it by its rectangle.
+    /// </summary>
+    private static LevelInfoUI BuildLevelInfo(Scene scene, Transform parent, LevelManager levelManager, int stageCount = 0)
+    {
+        if (stageCount <= 0) stageCount = LevelDisplayBuilder.MostStages(levelManager.LevelStorage);
+        var badge = Element(parent, "level info", new Vector2(520f, 110f));
+        badge.SceneObject.SetActive(false);
+        Paint(badge, Palette.Pill, LevelDisplayBuilder.PillShape, catchesPointer: false);
+        var row = badge.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = Alignment.MiddleCenter;
+        row.Spacing = 18f;
+        row.ControlChildWidth = true;
+
+        var levelText = Text(Element(badge.Transform, "level", new Vector2(0f, 80f)), 64f, Palette.Gold);
+        var images = new Image[stageCount];
+        for (var i = 0; i < stageCount; i++)
+        {
+            images[i] = Paint(Element(badge.Transform, $"stage {i}", new Vector2(30f)), Palette.Paper, StageMark, catchesPointer: false);
+        }
+
+        var stagesUI = badge.SceneObject.AddComponent<StagesUI>();
+        stagesUI.Configure(images);
+        var info = badge.SceneObject.AddComponent<LevelInfoUI>();
+        info.Configure(levelManager, stagesUI, levelText);
+        badge.SceneObject.SetActive(true);
+        return info;
     }
 }

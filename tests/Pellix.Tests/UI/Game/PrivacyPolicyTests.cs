@@ -67,7 +67,7 @@ public class PrivacyPolicyTests
     public void The_shipped_ui_texts_load_without_a_fault()
     {
         var sink = new MemoryLogSink();
-        var texts = PolicyTextsLoader.Load(ContentLoader.FindContentDirectory(), new Log(sink));
+        var texts = PolicyTextsLoader.Load(ShippedContent.Directory, new Log(sink));
 
         Assert.Empty(sink.Errors);
         Assert.StartsWith("https://", texts.Address, StringComparison.Ordinal);

@@ -8,8 +8,8 @@ namespace Pellix.Tests.UI.Game;
 /// <summary>The built windows with the shipped texts on the portrait screen: everything on screen, no text wider than its place.</summary>
 public class WindowLookTests
 {
-    private static readonly GameTexts Shipped = ContentLoader.Load(ContentLoader.FindContentDirectory()).Texts;
-    private static readonly PolicyTexts ShippedPolicy = PolicyTextsLoader.Load(ContentLoader.FindContentDirectory(), Pellix.Platform.Logging.Log.Silent());
+    private static readonly GameTexts Shipped = ShippedContent.Game.Texts;
+    private static readonly PolicyTexts ShippedPolicy = PolicyTextsLoader.Load(ShippedContent.Directory, Pellix.Platform.Logging.Log.Silent());
 
     public static TheoryData<string> Views => new() { "victory", "defeat", "praise", "counter", "privacy policy" };
 
