@@ -29,12 +29,12 @@ public static class MainScene
     public static MainSceneParts Build(Scene scene, MainSceneContent content)
     {
         var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
-        var room = PlayRoomBuilder.Build(scene, content.Game.Tuning.Play);
+        var room = PlayRoomSetup.Build(scene, content.Game.Tuning.Play);
 
         // Levels: one switched-off template per stage, built from content, and the manager that copies them.
         PhysicsLayers.Configure(scene.Physics);
         var levelStorage = StageTemplateFactory.BuildStorage(scene, content.Game, sounds);
-        LevelDisplayBuilder.BuildStageDisplays(scene, levelStorage);
+        LevelDisplaySetup.BuildStageDisplays(scene, levelStorage);
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         var levelManager = levelsObject.AddComponent<LevelManager>();
@@ -54,22 +54,22 @@ public static class MainScene
         shopObject.AddComponent<TestModules>().moduleContainer = shopObject.AddComponent<ModuleContainer>();
 
         // Wallet and the effects of a paid reward.
-        var wallet = WalletBuilder.BuildStorage(scene, room.Modules);
-        var coinSounds = WalletBuilder.BuildSounds(scene, sounds.CoinJingle);
+        var wallet = WalletSetup.BuildStorage(scene, room.Modules);
+        var coinSounds = WalletSetup.BuildSounds(scene, sounds.CoinJingle);
         var coinParticles = CoinBurst(scene);
         var stageSound = scene.CreateObject("stage complete sound").AddComponent<AudioSource>();
         stageSound.Clip = sounds.StageComplete;
 
         // Screens, back to front: the level display, then windows, then the privacy gate over everything.
         var hud = Canvas(scene, "hud canvas", 1);
-        var display = LevelDisplayBuilder.Build(scene, hud, levelManager);
+        var display = LevelDisplaySetup.Build(scene, hud, levelManager);
         // The balance stays readable over a window's backdrop: its canvas is drawn above the windows.
-        var coinsUI = CoinCounterBuilder.Build(scene, Canvas(scene, "coin canvas", 3), wallet);
+        var coinsUI = CoinCounterSetup.Build(scene, Canvas(scene, "coin canvas", 3), wallet);
         var windows = Canvas(scene, "window canvas", 2);
-        var praise = PraiseBuilder.Build(scene, windows, content.Game.Texts.Compliments, content.Game.Tuning.Praise.PopUpTime);
-        var resultWindow = ResultWindowBuilder.Build(scene, windows, content.Game.Texts.Result, sounds.ButtonClick);
+        var praise = PraiseSetup.Build(scene, windows, content.Game.Texts.Compliments, content.Game.Tuning.Praise.PopUpTime);
+        var resultWindow = ResultWindowSetup.Build(scene, windows, content.Game.Texts.Result, sounds.ButtonClick);
         var gate = Canvas(scene, "privacy canvas", 4);
-        PrivacyPolicyBuilder.Build(scene, gate, content.Policy, room.Modules);
+        PrivacyPolicySetup.Build(scene, gate, content.Policy, room.Modules);
 
         var managerObject = scene.CreateObject("game manager");
         var game = managerObject.AddComponent<GameManager>();
@@ -89,7 +89,7 @@ public static class MainScene
         game.adManager = adManager;
         resultWindow.gameManager = game;
 
-        SkipControlsBuilder.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
+        SkipControlsSetup.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
 
         var stats = scene.CreateObject("play stats").AddComponent<PlayStats>();
         stats.game = game;

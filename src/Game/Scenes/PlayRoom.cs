@@ -4,7 +4,7 @@ using Tavik.Modules;
 
 namespace Pellix.Scenes;
 
-/// <summary>What <see cref="PlayRoomBuilder"/> made, for the scenes and tests that build on the room.</summary>
+/// <summary>What <see cref="PlayRoomSetup"/> made, for the scenes and tests that build on the room.</summary>
 public sealed record PlayRoom(
     ModuleContainer Modules,
     Room Room,

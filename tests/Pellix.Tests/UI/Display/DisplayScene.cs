@@ -33,13 +33,13 @@ internal sealed class DisplayScene
                 Room = ShippedContent.BuildRoom(scene);
                 PhysicsLayers.Configure(scene.Physics);
                 var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
-                LevelDisplayBuilder.BuildStageDisplays(scene, storage);
+                LevelDisplaySetup.BuildStageDisplays(scene, storage);
                 var levels = scene.CreateObject("levels");
                 levels.AddComponent<LevelBuilder>();
                 Manager = levels.AddComponent<LevelManager>();
                 Manager.Configure(storage);
                 var canvas = scene.CreateObject("display canvas").AddComponent<Canvas>();
-                Display = LevelDisplayBuilder.Build(scene, canvas, Manager, dotCount);
+                Display = LevelDisplaySetup.Build(scene, canvas, Manager, dotCount);
                 Info = BuildLevelInfo(scene, canvas.Transform, Manager, dotCount);
             },
             new SceneOptions { Services = new ServiceRegistry().Set<IInputSource>(new ScriptedInputSource()), ThrowExceptions = true },
@@ -73,7 +73,7 @@ internal sealed class DisplayScene
 
     /// <summary>The dot row: "●" on, "○" off, "-" hidden.</summary>
     public string Dots => string.Concat(Display.Stages.StageDots.Select(d =>
-        !d.SceneObject.ActiveSelf ? "-" : d.Sprite == LevelDisplayBuilder.StageOn ? "●" : d.Sprite == LevelDisplayBuilder.StageOff ? "○" : "?"));
+        !d.SceneObject.ActiveSelf ? "-" : d.Sprite == LevelDisplaySetup.StageOn ? "●" : d.Sprite == LevelDisplaySetup.StageOff ? "○" : "?"));
 
     /// <summary>The level badge: its number, then its stage images as "●" filled, "○" outlined, "-" not drawn.</summary>
     public string Badge
@@ -151,10 +151,10 @@ internal sealed class DisplayScene
     /// </summary>
     private static LevelInfoUI BuildLevelInfo(Scene scene, Transform parent, LevelManager levelManager, int stageCount = 0)
     {
-        if (stageCount <= 0) stageCount = LevelDisplayBuilder.MostStages(levelManager.LevelStorage);
+        if (stageCount <= 0) stageCount = LevelDisplaySetup.MostStages(levelManager.LevelStorage);
         var badge = Element(parent, "level info", new Vector2(520f, 110f));
         badge.SceneObject.SetActive(false);
-        Paint(badge, Palette.Pill, LevelDisplayBuilder.PillShape, catchesPointer: false);
+        Paint(badge, Palette.Pill, LevelDisplaySetup.PillShape, catchesPointer: false);
         var row = badge.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = Alignment.MiddleCenter;
         row.Spacing = 18f;

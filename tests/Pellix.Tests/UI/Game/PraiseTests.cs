@@ -12,7 +12,7 @@ public class PraiseTests
     private static (GameUIScene Scene, PraiseUI Praise) Build(int seed = 7)
     {
         PraiseUI praise = null!;
-        var scene = new GameUIScene(s => praise = PraiseBuilder.Build(s.Scene, s.Canvas, Compliments, popUpTime: 0.4f), seed: seed);
+        var scene = new GameUIScene(s => praise = PraiseSetup.Build(s.Scene, s.Canvas, Compliments, popUpTime: 0.4f), seed: seed);
         scene.Host.Step();
         return (scene, praise);
     }

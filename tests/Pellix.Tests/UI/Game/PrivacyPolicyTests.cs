@@ -13,7 +13,7 @@ public class PrivacyPolicyTests
     {
         public Gate()
         {
-            Scene = new GameUIScene(s => Checker = PrivacyPolicyBuilder.Build(s.Scene, s.Canvas, Texts, s.Modules));
+            Scene = new GameUIScene(s => Checker = PrivacyPolicySetup.Build(s.Scene, s.Canvas, Texts, s.Modules));
             Scene.Host.Step();
         }
 

@@ -22,7 +22,7 @@ public class ResultWindowTests
                 var config = new AdConfig(10f, default, new IdContainer("rewarded", ""), new IdContainer("interstitial", ""), false, ["SOMEONE-ELSE"], loadLatency: 0.25f);
                 Ad = s.Scene.CreateObject("ads").AddComponent<AdManager>();
                 Ad.config = config;
-                UI = ResultWindowBuilder.Build(s.Scene, s.Canvas, GameUIScene.Texts, s.Sounds.ButtonClick, this);
+                UI = ResultWindowSetup.Build(s.Scene, s.Canvas, GameUIScene.Texts, s.Sounds.ButtonClick, this);
             });
             Ad!.Storage = Scene.Storage;
             // The unit exists from the first frame on; until then the status reads ready for want of one.

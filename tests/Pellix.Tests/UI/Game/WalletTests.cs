@@ -14,9 +14,9 @@ public class WalletTests
             Scene = new GameUIScene(
                 s =>
                 {
-                    Storage = WalletBuilder.BuildStorage(s.Scene, s.Modules);
-                    Sounds = WalletBuilder.BuildSounds(s.Scene, s.Sounds.CoinJingle);
-                    Counter = CoinCounterBuilder.Build(s.Scene, s.Canvas, Storage);
+                    Storage = WalletSetup.BuildStorage(s.Scene, s.Modules);
+                    Sounds = WalletSetup.BuildSounds(s.Scene, s.Sounds.CoinJingle);
+                    Counter = CoinCounterSetup.Build(s.Scene, s.Canvas, Storage);
                 },
                 savedRecord);
             Scene.Host.Step();

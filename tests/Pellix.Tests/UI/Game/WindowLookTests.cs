@@ -22,11 +22,11 @@ public class WindowLookTests
         var scene = new GameUIScene(
             s =>
             {
-                var wallet = WalletBuilder.BuildStorage(s.Scene, s.Modules);
-                CoinCounterBuilder.Build(s.Scene, s.Canvas, wallet);
-                window = ResultWindowBuilder.Build(s.Scene, s.Canvas, Shipped.Result);
-                praise = PraiseBuilder.Build(s.Scene, s.Canvas, Shipped.Compliments);
-                if (view == "privacy policy") PrivacyPolicyBuilder.Build(s.Scene, s.Canvas, ShippedPolicy, s.Modules);
+                var wallet = WalletSetup.BuildStorage(s.Scene, s.Modules);
+                CoinCounterSetup.Build(s.Scene, s.Canvas, wallet);
+                window = ResultWindowSetup.Build(s.Scene, s.Canvas, Shipped.Result);
+                praise = PraiseSetup.Build(s.Scene, s.Canvas, Shipped.Compliments);
+                if (view == "privacy policy") PrivacyPolicySetup.Build(s.Scene, s.Canvas, ShippedPolicy, s.Modules);
             },
             savedRecord: """{"coins":999999}""");
         scene.Host.Step();

@@ -7,7 +7,7 @@ using static Pellix.Scenes.UIWidgets;
 namespace Pellix.Scenes;
 
 /// <summary>The praise pop-up as scene objects: a golden pill high on the screen that springs in.</summary>
-public static class PraiseBuilder
+public static class PraiseSetup
 {
     /// <summary>Grows past full size and settles back: a small spring.</summary>
     public static AnimCurve SpringCurve() => new(new CurveKey(0f, 0f, 3f), new CurveKey(0.65f, 1.12f, 0f), new CurveKey(1f, 1f, 0f));

@@ -18,7 +18,7 @@ namespace Pellix.Scenes;
 /// Everything is built switched off and switched on at the end, so that the components find their references set
 /// when they come on, at load time or later.
 /// </summary>
-public static class LevelDisplayBuilder
+public static class LevelDisplaySetup
 {
 
     public static readonly Sprite LevelCircle = new("level circle", SpriteShape.Circle, 8f);

@@ -10,7 +10,7 @@ using static Pellix.Scenes.UIWidgets;
 namespace Pellix.Scenes;
 
 /// <summary>The level result window as scene objects: a dimmed screen, a panel with the title, the reward and two buttons.</summary>
-public static class ResultWindowBuilder
+public static class ResultWindowSetup
 {
     /// <summary>
     /// Builds the window, hidden, under <paramref name="parent"/>, with every authored reference set but the

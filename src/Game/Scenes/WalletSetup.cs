@@ -7,7 +7,7 @@ using Tavik.Modules;
 namespace Pellix.Scenes;
 
 /// <summary>The coin wallet and its jingles as scene objects.</summary>
-public static class WalletBuilder
+public static class WalletSetup
 {
     public static CoinStorage BuildStorage(Scene scene, ModuleContainer modules)
     {

@@ -8,7 +8,7 @@ using static Pellix.Scenes.UIWidgets;
 namespace Pellix.Scenes;
 
 /// <summary>The coin counter as scene objects: a coin and the balance in a dark pill at the bottom, between the skip controls.</summary>
-public static class CoinCounterBuilder
+public static class CoinCounterSetup
 {
     public static CoinsUI Build(Scene scene, Canvas parent, CoinStorage wallet)
     {

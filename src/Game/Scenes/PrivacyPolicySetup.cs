@@ -9,7 +9,7 @@ using static Pellix.Scenes.UIWidgets;
 namespace Pellix.Scenes;
 
 /// <summary>The privacy-policy gate as scene objects: a dimmed overlay with the policy window on it.</summary>
-public static class PrivacyPolicyBuilder
+public static class PrivacyPolicySetup
 {
     /// <summary>
     /// Builds the gate under <paramref name="parent"/>: the overlay carries the checker and is active, the window

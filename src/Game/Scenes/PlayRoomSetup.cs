@@ -14,7 +14,7 @@ namespace Pellix.Scenes;
 /// The room of play as a scene: camera, modules, walls, fall zone, racket with its model and shadow, ball,
 /// hit bursts and sounds, and the top-edge ball marker. Reads like a scene file: objects, components, references.
 /// </summary>
-public static class PlayRoomBuilder
+public static class PlayRoomSetup
 {
     /// <summary>Camera distance for which the play plane shows ±2.8 units across a portrait 9:16 screen at 60°.</summary>
     public const float CAMERA_DISTANCE = 8.622f;

@@ -8,7 +8,7 @@ using Pellix.UI;
 namespace Pellix.Scenes;
 
 /// <summary>The skip and rewind buttons at the bottom corners, the Escape toggle, and the small restart button.</summary>
-public static class SkipControlsBuilder
+public static class SkipControlsSetup
 {
     private static readonly Vector2 ButtonSize = new(190f, 110f);
 
