@@ -13,7 +13,7 @@ internal sealed class PlayScene
 {
     public const float FrameTime = 0.05f;
 
-    public static readonly LevelTuning Tuning = ContentLoader.Load(ContentLoader.FindContentDirectory()).Tuning;
+    public static readonly GameTuning Tuning = ContentLoader.Load(ContentLoader.FindContentDirectory()).Tuning;
 
     public PlayScene(bool throwExceptions = true)
     {
