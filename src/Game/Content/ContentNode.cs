@@ -152,7 +152,10 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         return numbers;
     }
 
-    /// <summary>An array of texts; null (after a problem naming the array, when <paramref name="required"/>) when it is missing or holds anything else.</summary>
+    /// <summary>
+    /// An array of texts; null when it is missing (after a problem when <paramref name="required"/>) or is anything
+    /// else (after a problem naming the array, not the item).
+    /// </summary>
     public List<string>? Strings(string name, bool required = true)
     {
         var value = Child(name);
