@@ -8,142 +8,69 @@ namespace Pellix.Content;
 /// <summary>
 /// Reads and checks the ad configuration. A file that is missing, is not JSON, or has a missing, unknown or
 /// out-of-range field gives a clear error naming the file and the field, and the switched-off configuration:
-/// the game runs without ads.
+/// the game runs without ads. The validator lists the same faults.
 /// </summary>
 public static class AdConfigLoader
 {
     /// <summary>The configuration's path under the content folder.</summary>
-    public const string ContentPath = "ads/ad-config.json";
+    public const string ContentPath = ContentFiles.AdConfig;
 
     /// <summary>Longest load latency accepted, in seconds.</summary>
     public const float MaximumLoadLatency = 60f;
 
-    private static readonly string[] Fields = ["adTimeout", "appId", "rewardedId", "intersitialId", "testAdBuild", "testDevices", "loadLatency", "fillRate"];
+    private const string Instead = "ads are switched off";
 
-    public static AdConfig Load(string path, Log log)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"{path}: the ad configuration cannot be read ({e.Message}); ads are switched off.");
-            return AdConfig.SwitchedOff();
-        }
+    private static readonly string[] Fields = ["adTimeout", "appId", "rewardedId", "intersitialId", "testAdBuild", "testDevices", "loadLatency", "fillRate", "note"];
 
-        return Parse(text, path, log);
-    }
+    /// <param name="path">The file itself (not the content folder).</param>
+    /// <param name="log">Where a fault is reported.</param>
+    public static AdConfig Load(string path, Log log) =>
+        ContentFallback.Load(path, context => ContentFile.Open("", context), Read, AdConfig.SwitchedOff(), log, Instead);
 
     /// <param name="text">The file's text.</param>
     /// <param name="source">The file's name, for messages.</param>
     /// <param name="log">Where a fault is reported.</param>
-    public static AdConfig Parse(string text, string source, Log log)
+    public static AdConfig Parse(string text, string source, Log log) =>
+        ContentFallback.Load(source, context => ContentFile.Parse(text, context), Read, AdConfig.SwitchedOff(), log, Instead);
+
+    /// <summary>The configuration, or the switched-off one when any field is faulty.</summary>
+    internal static AdConfig Read(ContentNode root)
     {
-        try
-        {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return Read(document.RootElement);
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{source}: the ad configuration is not valid JSON ({e.Message}); ads are switched off.");
-        }
-        catch (FieldException e)
-        {
-            log.Error($"{source}: field '{e.Field}' {e.Message}; ads are switched off.");
-        }
-
-        return AdConfig.SwitchedOff();
-    }
-
-    private static AdConfig Read(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object) throw new FieldException("(root)", "must be a JSON object");
-        foreach (var property in root.EnumerateObject())
-        {
-            if (Array.IndexOf(Fields, property.Name) < 0) throw new FieldException(property.Name, "is not a field of the ad configuration");
-        }
-
-        var adTimeout = Number(root, "adTimeout", 0, float.MaxValue, null);
+        var problems = root.Context.Problems.Count;
+        if (!root.ExpectObject(Fields)) return AdConfig.SwitchedOff();
+        var adTimeout = root.Float("adTimeout", min: 0f);
         var appId = Ids(root, "appId", required: false);
         var rewardedId = Ids(root, "rewardedId", required: false);
         var intersitialId = Ids(root, "intersitialId", required: true);
-        var testAdBuild = Flag(root, "testAdBuild");
-        var testDevices = Strings(root, "testDevices");
-        var loadLatency = Number(root, "loadLatency", 0, MaximumLoadLatency, AdService.DefaultLoadLatency);
-        var fillRate = Number(root, "fillRate", 0, 1, 1f);
+        var testAdBuild = root.Bool("testAdBuild");
+        var testDevices = Texts(root, "testDevices");
+        var loadLatency = root.Float("loadLatency", AdService.DefaultLoadLatency, min: 0f, max: MaximumLoadLatency);
+        var fillRate = root.Float("fillRate", 1f, min: 0f, max: 1f);
+        if (root.Context.Problems.Count > problems) return AdConfig.SwitchedOff();
         return new AdConfig(adTimeout, appId, rewardedId, intersitialId, testAdBuild, testDevices, loadLatency, fillRate);
     }
 
-    private static float Number(JsonElement root, string name, float min, float max, float? fallback)
+    /// <summary>An array of texts that are not empty.</summary>
+    private static List<string> Texts(ContentNode root, string name)
     {
-        if (!root.TryGetProperty(name, out var value))
+        var texts = new List<string>();
+        foreach (var item in root.Items(name))
         {
-            return fallback ?? throw new FieldException(name, "is missing");
+            if (item.Element.ValueKind == JsonValueKind.String && item.Element.GetString() is { Length: > 0 } text) texts.Add(text);
+            else item.Fail("expected a text in quotes that is not empty");
         }
 
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var number) || !float.IsFinite(number) || number < min || number > max)
-        {
-            throw new FieldException(name, max == float.MaxValue ? $"must be a number of {min} or more" : $"must be a number from {min} to {max}");
-        }
-
-        return number;
+        return texts;
     }
 
-    private static bool Flag(JsonElement root, string name)
+    private static IdContainer Ids(ContentNode root, string name, bool required)
     {
-        if (!root.TryGetProperty(name, out var value)) throw new FieldException(name, "is missing");
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new FieldException(name, "must be true or false"),
-        };
-    }
-
-    private static string[] Strings(JsonElement root, string name)
-    {
-        if (!root.TryGetProperty(name, out var value)) throw new FieldException(name, "is missing");
-        if (value.ValueKind != JsonValueKind.Array) throw new FieldException(name, "must be an array of texts");
-        var list = new List<string>();
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } text) throw new FieldException($"{name}[{list.Count}]", "must be a non-empty text");
-            list.Add(text);
-        }
-
-        return [.. list];
-    }
-
-    private static IdContainer Ids(JsonElement root, string name, bool required)
-    {
-        if (!root.TryGetProperty(name, out var value))
-        {
-            return required ? throw new FieldException(name, "is missing") : new IdContainer("", "");
-        }
-
-        if (value.ValueKind != JsonValueKind.Object) throw new FieldException(name, "must be an object with 'androidId' and 'iosId'");
-        foreach (var property in value.EnumerateObject())
-        {
-            if (property.Name is not ("androidId" or "iosId")) throw new FieldException($"{name}.{property.Name}", "is not a field of an identifier");
-        }
-
-        var android = Text(value, name, "androidId");
-        if (required && android.Length == 0) throw new FieldException($"{name}.androidId", "must not be empty");
-        return new IdContainer(android, Text(value, name, "iosId"));
-    }
-
-    private static string Text(JsonElement owner, string ownerName, string name)
-    {
-        if (!owner.TryGetProperty(name, out var value)) return "";
-        if (value.ValueKind != JsonValueKind.String) throw new FieldException($"{ownerName}.{name}", "must be a text");
-        return value.GetString() ?? "";
-    }
-
-    private sealed class FieldException(string field, string message) : Exception(message)
-    {
-        public string Field { get; } = field;
+        if (!required && !root.Has(name)) return new IdContainer("", "");
+        var ids = root.Child(name);
+        if (!ids.ExpectObject("androidId", "iosId", "note")) return new IdContainer("", "");
+        // The desktop shows the Android unit, so a required unit must name one.
+        var android = ids.String("androidId", required);
+        if (required && android is { Length: 0 }) ids.Fail("androidId", "must not be empty");
+        return new IdContainer(android ?? "", ids.String("iosId", required: false) ?? "");
     }
 }

@@ -11,8 +11,6 @@ internal sealed class ContentContext(string file, List<ContentProblem> problems,
 
     public List<ContentProblem> Problems { get; } = problems;
 
-    public ContentContext ForLevel(int index) => new(File, Problems, index);
-
     public ContentContext ForStage(int index) => new(File, Problems, Level, index);
 
     public void Fail(string field, string message) => Problems.Add(new ContentProblem(File, Level, Stage, field, message));

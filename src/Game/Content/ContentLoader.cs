@@ -1,10 +1,12 @@
 using System.Text.Json;
+using Pellix.Ads;
 
 namespace Pellix.Content;
 
 /// <summary>
 /// Reads and checks the content folder: the level index and level files, the gradient table, the texts and the tuning
-/// values. The game starts only with content that passed every check.
+/// values. The game starts only with content that passed every check. The UI texts and the ad configuration are
+/// checked the same way, but the game starts without them on a fallback (<see cref="CheckFilesWithFallback"/>).
 /// </summary>
 public static class ContentLoader
 {
@@ -18,7 +20,7 @@ public static class ContentLoader
     }
 
     /// <summary>The checked tuning file alone, for tools and tests that build the play room without the levels.</summary>
-    public static LevelTuning LoadTuning(string contentDirectory)
+    public static GameTuning LoadTuning(string contentDirectory)
     {
         var problems = new List<ContentProblem>();
         var tuning = ReadFile(contentDirectory, ContentFiles.Tuning, problems, SettingsReader.ReadTuning);
@@ -37,6 +39,16 @@ public static class ContentLoader
         var levels = ReadLevels(contentDirectory, problems, tuningOk ? tuning : null);
         if (problems.Count > before || tuning is null || gradients is null || texts is null || levels is null) return null;
         return new GameContent(levels, gradients, texts, tuning);
+    }
+
+    /// <summary>
+    /// Checks the files the game can start without, the UI texts and the ad configuration, adding every fault to
+    /// <paramref name="problems"/>; at run time their loaders log the same faults and fall back.
+    /// </summary>
+    public static void CheckFilesWithFallback(string contentDirectory, List<ContentProblem> problems)
+    {
+        ContentFallback.Read(new ContentContext(ContentFiles.UiTexts, problems), c => ContentFile.Open(contentDirectory, c), PolicyTextsLoader.Read, PolicyTexts.Default);
+        ContentFallback.Read(new ContentContext(ContentFiles.AdConfig, problems), c => ContentFile.Open(contentDirectory, c), AdConfigLoader.Read, AdConfig.SwitchedOff());
     }
 
     /// <summary>
@@ -61,7 +73,7 @@ public static class ContentLoader
         return document is null ? null : read(new ContentNode(context, document.RootElement, ""));
     }
 
-    private static List<LevelData>? ReadLevels(string contentDirectory, List<ContentProblem> problems, LevelTuning? tuning)
+    private static List<LevelData>? ReadLevels(string contentDirectory, List<ContentProblem> problems, GameTuning? tuning)
     {
         var index = new ContentContext(ContentFiles.LevelIndex, problems);
         using var document = ContentFile.Open(contentDirectory, index);

@@ -35,20 +35,22 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
     {
         if (!IsObject)
         {
-            Fail($"expected an object, found {Describe(Element)}");
+            // A file's top value has no path of its own; "(root)" says where the fault is.
+            var where = Path.Length == 0 && Context.Stage is null ? "(root)" : Path;
+            Context.Fail(where, Element.ValueKind == JsonValueKind.Undefined ? "is missing" : $"expected an object, found {Describe(Element)}");
             return false;
         }
 
         foreach (var property in Element.EnumerateObject())
         {
             if (Array.IndexOf(known, property.Name) < 0)
-                Fail(property.Name, $"unknown field (known here: {string.Join(", ", known)})");
+                Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
         }
 
         return true;
     }
 
-    public float Float(string name, float? fallback = null, float min = float.NegativeInfinity, bool minExclusive = false)
+    public float Float(string name, float? fallback = null, float min = float.NegativeInfinity, bool minExclusive = false, float max = float.PositiveInfinity)
     {
         var value = Child(name);
         if (!value.Present(fallback is null)) return fallback ?? 0f;
@@ -62,6 +64,12 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         {
             value.Fail(minExclusive ? $"must be greater than {min}, found {number}" : $"must be {min} or more, found {number}");
             return fallback ?? Math.Max(number, min);
+        }
+
+        if (number > max)
+        {
+            value.Fail($"must be {max} or less, found {number}");
+            return fallback ?? max;
         }
 
         return number;
@@ -86,13 +94,14 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         return number;
     }
 
-    public bool Bool(string name, bool fallback)
+    /// <summary>A true or false field, required when there is no <paramref name="fallback"/>.</summary>
+    public bool Bool(string name, bool? fallback = null)
     {
         var value = Child(name);
-        if (!value.Present(required: false)) return fallback;
+        if (!value.Present(required: fallback is null)) return fallback ?? false;
         if (value.Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.Element.GetBoolean();
         value.Fail($"expected true or false, found {Describe(value.Element)}");
-        return fallback;
+        return fallback ?? false;
     }
 
     /// <summary>A string field; null (after a problem when <paramref name="required"/>) when missing or not a string.</summary>
@@ -141,6 +150,35 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         }
 
         return numbers;
+    }
+
+    /// <summary>
+    /// An array of texts; null when it is missing (after a problem when <paramref name="required"/>) or is anything
+    /// else (after a problem naming the array, not the item).
+    /// </summary>
+    public List<string>? Strings(string name, bool required = true)
+    {
+        var value = Child(name);
+        if (!value.Present(required)) return null;
+        if (value.Element.ValueKind != JsonValueKind.Array)
+        {
+            value.Fail($"expected an array of texts in quotes, found {Describe(value.Element)}");
+            return null;
+        }
+
+        var texts = new List<string>();
+        foreach (var item in value.Element.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String)
+            {
+                value.Fail($"expected an array of texts in quotes, found {Describe(item)} at place {texts.Count}");
+                return null;
+            }
+
+            texts.Add(item.GetString()!);
+        }
+
+        return texts;
     }
 
     /// <summary>An [x, y] pair.</summary>
@@ -199,7 +237,7 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
     private bool Present(bool required)
     {
         if (Element.ValueKind != JsonValueKind.Undefined) return true;
-        if (required) Fail("missing");
+        if (required) Fail("is missing");
         return false;
     }
 

@@ -57,7 +57,7 @@ internal static class SettingsReader
     /// Reads the sections of the tuning file that belong to the levels and the play room. Other sections belong to
     /// other parts of the game and are left to their readers; inside these sections every field is checked.
     /// </summary>
-    public static LevelTuning ReadTuning(ContentNode root)
+    public static GameTuning ReadTuning(ContentNode root)
     {
         if (!root.IsObject) root.ExpectObject();
 
@@ -110,7 +110,7 @@ internal static class SettingsReader
         if (curve.Count == 0 && praise.Has("curve")) praise.Fail("curve", "the curve needs at least one key");
         var praiseTuning = new PraiseTuning(praise.Float("popUpTime", min: 0f, minExclusive: true), curve);
 
-        return new LevelTuning(playArea, ringTuning, blockTuning, coinTuning, jointTuning, praiseTuning, ReadPlay(root.Child("play")));
+        return new GameTuning(playArea, ringTuning, blockTuning, coinTuning, jointTuning, praiseTuning, ReadPlay(root.Child("play")));
     }
 
     private static PlayTuning ReadPlay(ContentNode play)

@@ -10,7 +10,7 @@ internal static class StageGeometry
 {
     private const float Tolerance = 1e-4f;
 
-    public static void Check(StageData stage, LevelTuning tuning, ContentContext context)
+    public static void Check(StageData stage, GameTuning tuning, ContentContext context)
     {
         for (var i = 0; i < stage.Props.Count; i++)
         {

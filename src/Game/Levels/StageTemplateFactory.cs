@@ -48,7 +48,7 @@ public static class StageTemplateFactory
     }
 
     /// <summary>Builds one stage from its data under <paramref name="parent"/>, with a coin template of its own beside it.</summary>
-    internal static LevelStage BuildStage(Scene scene, StageData data, LevelTuning tuning, Transform parent, SoundBank? sounds = null)
+    internal static LevelStage BuildStage(Scene scene, StageData data, GameTuning tuning, Transform parent, SoundBank? sounds = null)
     {
         var coinTemplate = BuildCoinTemplate(scene, parent, tuning.Coin, sounds);
         coinTemplate.SceneObject.SetActive(false);
@@ -78,7 +78,7 @@ public static class StageTemplateFactory
     }
 
     /// <summary>Builds the objects of one stage.</summary>
-    private sealed class Builder(Scene scene, LevelTuning tuning, SoundBank? sounds, Coin coinTemplate, Material[] ringMaterials, Material blockMaterial)
+    private sealed class Builder(Scene scene, GameTuning tuning, SoundBank? sounds, Coin coinTemplate, Material[] ringMaterials, Material blockMaterial)
     {
         private readonly Material hintMaterial = new("Ring side hint", Color.White.WithAlpha(0.85f));
 

@@ -20,10 +20,13 @@ namespace Pellix.Scenes;
 /// </summary>
 public static class MainScene
 {
-    /// <summary>Reads everything the scene needs from <paramref name="contentDirectory"/>; bad content throws with one clear message.</summary>
+    /// <summary>
+    /// Reads everything the scene needs from <paramref name="contentDirectory"/>: bad game content throws with one clear
+    /// message; a faulty ad configuration or UI texts file is logged and falls back (no ads, the built-in texts).
+    /// </summary>
     public static MainSceneContent LoadContent(string contentDirectory, Log log) => new(
         ContentLoader.Load(contentDirectory),
-        AdConfigLoader.Load(Path.Combine(contentDirectory, "ads", "ad-config.json"), log),
+        AdConfigLoader.Load(Path.Combine(contentDirectory, AdConfigLoader.ContentPath), log),
         PolicyTextsLoader.Load(contentDirectory, log));
 
     public static MainSceneParts Build(Scene scene, MainSceneContent content)

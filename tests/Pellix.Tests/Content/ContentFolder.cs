@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pellix.Content;
 
 namespace Pellix.Tests.Content;
 
@@ -24,7 +25,7 @@ internal sealed class ContentFolder : IDisposable
     public void Edit(string file, Action<JsonNode> change)
     {
         var path = Path.Combine(Directory, file);
-        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: ContentFile.ReaderOptions)!;
         change(node);
         File.WriteAllText(path, node.ToJsonString(Indented));
     }

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Pellix.Content;
+using Pellix.Platform.Logging;
+using Pellix.Scenes;
 
 namespace Pellix.Tests.Content;
 
@@ -34,7 +36,7 @@ public sealed class ContentLoaderTests
 
     [Theory]
     [InlineData("missing file", "levels/level-05.json: level index 4: the file is missing")]
-    [InlineData("syntax error", "levels/level-02.json: level index 1: JSON syntax error at line 2")]
+    [InlineData("syntax error", "levels/level-02.json: level index 1: not valid JSON at line 2")]
     [InlineData("unknown prop kind", "levels/level-04.json: level index 3, stage index 0: props[1].kind: unknown prop kind \"spring\"")]
     [InlineData("unknown goal kind", "levels/level-04.json: level index 3, stage index 2: goal.kind: unknown goal kind \"score\"")]
     [InlineData("ring goal naming no ring", "levels/level-06.json: level index 5, stage index 1: goal.rings: a ring goal must name at least one ring")]
@@ -43,7 +45,7 @@ public sealed class ContentLoaderTests
     [InlineData("negative node duration", "levels/level-08.json: level index 7, stage index 0: props[0].movement.nodes[0].duration: must be greater than 0")]
     [InlineData("empty compliments", "texts.json: compliments: the list needs at least one compliment")]
     [InlineData("pool too small", "levels/levels.json: levels: the levels from index 3 on that have 2 or more stages hold 7 stages")]
-    [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: unknown field")]
+    [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: is not a field here")]
     [InlineData("ring outside the walls", "levels/level-01.json: level index 0, stage index 2: props[0]: the ring reaches from x = 1.75 to 3.25, outside the walls")]
     [InlineData("bad colour", "gradients.json: gradients[2].right: \"purple\" is not a colour")]
     [InlineData("zero ball radius", "tuning.json: play.ball.radius: must be greater than 0, found 0")]
@@ -54,7 +56,7 @@ public sealed class ContentLoaderTests
     [InlineData("shadow alpha over 1", "tuning.json: play.shadow.maxMinAlpha: each alpha must be from 0 to 1")]
     [InlineData("ball below the racket", "tuning.json: play.room.ballStart: the ball must start above the racket")]
     [InlineData("gravity as a number", "tuning.json: play.room.gravity: expected an array of 2 numbers, found the number -9.81")]
-    [InlineData("misspelt play field", "tuning.json: play.hitBurst.lifetime: unknown field")]
+    [InlineData("misspelt play field", "tuning.json: play.hitBurst.lifetime: is not a field here")]
     [InlineData("blank caption", "texts.json: controls.skip: a caption must not be blank")]
     public void A_fault_stops_loading_with_one_message_naming_file_level_stage_and_field(string fault, string expected)
     {
@@ -67,6 +69,60 @@ public sealed class ContentLoaderTests
         Assert.Single(problems);
         Assert.StartsWith(expected, problems[0].ToString(), StringComparison.Ordinal);
         Assert.Equal($"Content error: {problems[0]}", error.Message);
+    }
+
+    private static readonly Dictionary<string, Action<ContentFolder>> FaultsWithFallback = new()
+    {
+        ["ui texts: syntax error"] = c => c.Write(ContentFiles.UiTexts, "{ \"privacyPolicy\": "),
+        ["ui texts: missing section"] = c => c.Write(ContentFiles.UiTexts, "{ \"note\": \"to be written\" }"),
+        ["ui texts: blank title"] = c => c.Edit(ContentFiles.UiTexts, t => t["privacyPolicy"]!["title"] = " "),
+        ["ui texts: misspelt field"] = c => c.Edit(ContentFiles.UiTexts, t => t["privacyPolicy"]!["titel"] = "Policy"),
+        ["ui texts: line not a text"] = c => c.Edit(ContentFiles.UiTexts, t => t["privacyPolicy"]!["lines"]![1] = 3),
+        ["ui texts: file address"] = c => c.Edit(ContentFiles.UiTexts, t => t["privacyPolicy"]!["address"] = "file:///etc/passwd"),
+        ["ads: missing file"] = c => c.Delete(ContentFiles.AdConfig),
+        ["ads: not an object"] = c => c.Write(ContentFiles.AdConfig, "[]"),
+        ["ads: missing time-out"] = c => c.Edit(ContentFiles.AdConfig, a => a.AsObject().Remove("adTimeout")),
+        ["ads: fill rate over 1"] = c => c.Edit(ContentFiles.AdConfig, a => a["fillRate"] = 1.5),
+        ["ads: flag as a text"] = c => c.Edit(ContentFiles.AdConfig, a => a["testAdBuild"] = "yes"),
+        ["ads: empty test device"] = c => c.Edit(ContentFiles.AdConfig, a => a["testDevices"] = new JsonArray("")),
+        ["ads: empty interstitial unit"] = c => c.Edit(ContentFiles.AdConfig, a => a["intersitialId"]!["androidId"] = ""),
+        ["ads: misspelt field"] = c => c.Edit(ContentFiles.AdConfig, a => a["adTimout"] = 5),
+    };
+
+    [Theory]
+    [InlineData("ui texts: syntax error", "ui-texts.json: not valid JSON at line 1")]
+    [InlineData("ui texts: missing section", "ui-texts.json: privacyPolicy: is missing")]
+    [InlineData("ui texts: blank title", "ui-texts.json: privacyPolicy.title: must not be blank")]
+    [InlineData("ui texts: misspelt field", "ui-texts.json: privacyPolicy.titel: is not a field here")]
+    [InlineData("ui texts: line not a text", "ui-texts.json: privacyPolicy.lines: expected an array of texts in quotes, found the number 3 at place 1")]
+    [InlineData("ui texts: file address", "ui-texts.json: privacyPolicy.address: \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("ads: missing file", "ads/ad-config.json: the file is missing")]
+    [InlineData("ads: not an object", "ads/ad-config.json: (root): expected an object, found an array of 0")]
+    [InlineData("ads: missing time-out", "ads/ad-config.json: adTimeout: is missing")]
+    [InlineData("ads: fill rate over 1", "ads/ad-config.json: fillRate: must be 1 or less, found 1.5")]
+    [InlineData("ads: flag as a text", "ads/ad-config.json: testAdBuild: expected true or false, found the text \"yes\"")]
+    [InlineData("ads: empty test device", "ads/ad-config.json: testDevices[0]: expected a text in quotes that is not empty")]
+    [InlineData("ads: empty interstitial unit", "ads/ad-config.json: intersitialId.androidId: must not be empty")]
+    [InlineData("ads: misspelt field", "ads/ad-config.json: adTimout: is not a field here")]
+    public void A_fault_in_a_file_with_a_fallback_is_listed_and_logged_alike_and_the_game_still_starts(string fault, string expected)
+    {
+        using var content = new ContentFolder();
+        FaultsWithFallback[fault](content);
+        var sink = new MemoryLogSink();
+
+        var problems = ContentValidator.Validate(content.Directory);
+        var loaded = MainScene.LoadContent(content.Directory, new Log(sink));
+
+        var problem = Assert.Single(problems);
+        Assert.StartsWith(expected, problem.ToString(), StringComparison.Ordinal);
+        var line = Assert.Single(sink.Errors);
+        Assert.Contains(problem.File, line, StringComparison.Ordinal);
+        Assert.Contains(problem.Field.Length > 0 ? $"field '{problem.Field}' {problem.Message}" : problem.Message, line, StringComparison.Ordinal);
+        Assert.Equal(problem.File == ContentFiles.AdConfig, loaded.Ads.IsSwitchedOff);
+        var builtIn = PolicyTexts.Default;
+        Assert.Equal(
+            (builtIn.Address, builtIn.Title, string.Join("|", builtIn.Lines), builtIn.View, builtIn.Accept),
+            (loaded.Policy.Address, loaded.Policy.Title, string.Join("|", loaded.Policy.Lines), loaded.Policy.View, loaded.Policy.Accept));
     }
 
     [Fact]
@@ -90,7 +146,7 @@ public sealed class ContentLoaderTests
         var problems = ContentValidator.Validate(Path.Combine(Path.GetTempPath(), "pellix-no-such-folder"));
 
         Assert.Equal(
-            [ContentFiles.Tuning, ContentFiles.Gradients, ContentFiles.Texts, ContentFiles.LevelIndex],
+            [ContentFiles.Tuning, ContentFiles.Gradients, ContentFiles.Texts, ContentFiles.LevelIndex, ContentFiles.UiTexts, ContentFiles.AdConfig],
             problems.Select(p => p.File));
         Assert.All(problems, p => Assert.StartsWith("the file is missing", p.Message, StringComparison.Ordinal));
     }

@@ -1,3 +1,5 @@
+using Pellix.Content;
+using Pellix.Tests.Content;
 
 namespace Pellix.Tests.Desktop;
 
@@ -19,11 +21,11 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void EveryProblemIsPrintedWithItsFileAndTheRunFails()
     {
-        var content = CopyOfTheContent();
-        File.WriteAllText(Path.Combine(content, "levels", "level-03.json"), """{ "stages": [ """);
-        File.Delete(Path.Combine(content, "levels", "level-07.json"));
+        using var copy = new ContentFolder();
+        copy.Write("levels/level-03.json", """{ "stages": [ """);
+        copy.Delete("levels/level-07.json");
 
-        var (exitCode, output, error) = PellixProcess.Run("--validate-content", content);
+        var (exitCode, output, error) = PellixProcess.Run("--validate-content", copy.Directory);
 
         Assert.Equal(1, exitCode);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -31,6 +33,25 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(lines, line => line.StartsWith("levels/level-07.json", StringComparison.Ordinal) && line.Contains("missing", StringComparison.Ordinal));
         Assert.DoesNotContain("content is valid", output);
         Assert.Contains("problems in the content folder", error);
+    }
+
+    /// <summary>The files the game can start without are checked as strictly as the others.</summary>
+    [Theory]
+    [InlineData(ContentFiles.UiTexts, """{ "privacyPolicy": { "title": """, "ui-texts.json: not valid JSON")]
+    [InlineData(ContentFiles.UiTexts, """{ "privacyPolicy": { "address": "https://pellix.example/p", "title": "T", "lines": [], "view": "V", "accept": "A" } }""", "ui-texts.json: privacyPolicy.lines:")]
+    [InlineData(ContentFiles.AdConfig, """{ "adTimeout": 45, "intersitialId": { "androidId": "x" }, "testAdBuild": true }""", "ads/ad-config.json: testDevices: is missing")]
+    [InlineData(ContentFiles.AdConfig, "{ ", "ads/ad-config.json: not valid JSON")]
+    public void ABrokenFileWithARunTimeFallbackIsNamedAndTheRunFails(string file, string text, string expected)
+    {
+        using var copy = new ContentFolder();
+        copy.Write(file, text);
+
+        var (exitCode, output, error) = PellixProcess.Run("--validate-content", copy.Directory);
+
+        Assert.Equal(1, exitCode);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(expected, line, StringComparison.Ordinal);
+        Assert.Contains("1 problem in the content folder", error);
     }
 
     [Fact]
@@ -41,19 +62,5 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(2, exitCode);
         Assert.Equal("", output);
         Assert.Contains("there is no folder", error);
-    }
-
-    private string CopyOfTheContent()
-    {
-        var source = ShippedContent.Directory;
-        var target = Path.Combine(folder, "content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-
-        return target;
     }
 }

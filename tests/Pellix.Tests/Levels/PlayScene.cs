@@ -14,7 +14,7 @@ internal sealed class PlayScene
 {
     public const float FrameTime = 0.05f;
 
-    public static readonly LevelTuning Tuning = ShippedContent.Game.Tuning;
+    public static readonly GameTuning Tuning = ShippedContent.Game.Tuning;
 
     public PlayScene(bool throwExceptions = true)
     {
