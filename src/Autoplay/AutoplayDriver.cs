@@ -12,7 +12,9 @@ namespace Pellix.Autoplay;
 /// Plays the game through <see cref="AutoplayInput"/> as a person with a mouse would. Each frame it looks at the scene:
 /// a window asking for a press gets one on its right button after a short delay; a racket waiting for the first touch
 /// gets a tap below the ball; in play the button stays down and the pointer moves the racket to meet the falling ball
-/// where the planned kick starts, swiping up (or down) over the last frames for the planned strength.
+/// where the planned kick starts, swiping up (or down) over the last frames for the planned strength. A stage played
+/// too long is given up: the ball is let fall and the stage skipped. The scene wires the driver with
+/// <see cref="Attach(Scene, MainSceneParts, AutoplayInput)"/>.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
@@ -137,13 +139,14 @@ public sealed class AutoplayDriver : Behaviour
                 LetTheBallFall();
                 break;
             case Phase.HoldingClick:
+                // The button stays down.
                 break;
         }
     }
 
     /// <summary>
-    /// Every change of phase but the start of a click (<see cref="Click"/>): a held click runs its time; then a window
-    /// asking for a press comes first, then frozen play, then the racket waiting for a touch, then play.
+    /// The phase for this frame; every change of phase is made here but a click's start (<see cref="Click"/>). A held
+    /// click runs its time; then, first that applies: a window asking for a press, frozen play, a waiting racket, play.
     /// </summary>
     private Phase Next(float now)
     {
@@ -168,7 +171,7 @@ public sealed class AutoplayDriver : Behaviour
         return givingUp ? Phase.GivingUp : Phase.Playing;
     }
 
-    /// <summary>Presses the button a player and their mouse would be holding: down now, up <see cref="ClickHold"/> later.</summary>
+    /// <summary>A click at <paramref name="at"/>: the button goes down now and comes up <see cref="ClickHold"/> later.</summary>
     private void Click(Vector2 at, float now)
     {
         mouse.Press(at);
