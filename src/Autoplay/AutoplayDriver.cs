@@ -12,7 +12,9 @@ namespace Pellix.Autoplay;
 /// Plays the game through <see cref="AutoplayInput"/> as a person with a mouse would. Each frame it looks at the scene:
 /// a window asking for a press gets one on its right button after a short delay; a racket waiting for the first touch
 /// gets a tap below the ball; in play the button stays down and the pointer moves the racket to meet the falling ball
-/// where the planned kick starts, swiping up (or down) over the last frames for the planned strength.
+/// where the planned kick starts, swiping up (or down) over the last frames for the planned strength. A stage played
+/// too long is given up: the ball is let fall and the stage skipped. The scene wires the driver with
+/// <see cref="Attach(Scene, MainSceneParts, AutoplayInput)"/>.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
@@ -34,191 +36,222 @@ public sealed class AutoplayDriver : Behaviour
     private const float ClickHold = 0.1f;
     private const float ReplanInterval = 0.25f;
 
-    [Authored] public AutoplayInput? input;
+    [Authored] public AutoplayInput mouse = null!;
+    [Authored] public Room room = null!;
+    [Authored] public RacketMovement movement = null!;
+    [Authored] public RoomWalls walls = null!;
+    [Authored] public LevelManager levels = null!;
+
+    /// <summary>Clicked when giving up on a stage that waits for its first touch; without it the driver only lets the ball fall.</summary>
+    [Authored] public Button? skipButton;
 
     private readonly RacketModel racketModel = new();
     private readonly StageView stageView = new();
     private readonly KickPlanner planner = new();
     private readonly WindowButtons windowButtons = new();
-    private Room? room;
-    private RoomWalls? walls;
-    private LevelManager? levels;
-    private float nextLookup;
+
+    private Phase phase;
+    private Button? chosen;
+    private float chosenSince;
+    private Vector2 chosenAt;
+    private float releaseAt;
+
+    // When the racket's wait for a touch began, or its last touch was lifted; -1 in play. A window or a click in
+    // between does not restart it, so the touch after a skip comes at once.
+    private float waitingSince = -1f;
+    private bool givingUp;
+
+    private LevelStage? trackedStage;
+    private float stageSince;
+
     private KickPlan plan;
     private int planStep;
     private int planVersion;
     private float nextPlanTime;
     private Vector2 aim;
     private int observedStep;
-    private Button? seenButton;
-    private float seenSince;
-    private float releaseAt = -1f;
-    private float quietUntil;
-    private float waitingSince = -1f;
-    private LevelStage? trackedStage;
-    private float stageSince;
-    private Button? skipButton;
 
-    /// <summary>Puts a driver for <paramref name="mouse"/> into the assembled main scene.</summary>
-    public static AutoplayDriver Attach(Scene scene, MainSceneParts parts, AutoplayInput mouse)
+    /// <summary>What the driver does this frame; <see cref="Next"/> decides it from what is on screen.</summary>
+    private enum Phase
     {
-        _ = parts;
-        var driver = scene.CreateObject("autoplay").AddComponent<AutoplayDriver>();
-        driver.input = mouse;
-        return driver;
+        /// <summary>Hands off: play is frozen or the ball is gone.</summary>
+        Paused,
+
+        /// <summary>A window asks for a press: its button is pressed a human delay after it was first seen.</summary>
+        ChoosingButton,
+
+        /// <summary>A click on a button is held down until <see cref="releaseAt"/>.</summary>
+        HoldingClick,
+
+        /// <summary>The click's button comes up; nothing else happens in that frame.</summary>
+        ReleasingClick,
+
+        /// <summary>The racket waits for its first touch: a tap below the ball, or the skip button when giving up.</summary>
+        WaitingToStart,
+
+        /// <summary>The ball is in play: the racket meets it where the planned kick starts.</summary>
+        Playing,
+
+        /// <summary>Too long on this stage: the racket is held away from the ball so that it falls.</summary>
+        GivingUp,
     }
 
     /// <summary>Kicks planned so far; for tests and logs.</summary>
     public int PlannedKicks { get; private set; }
 
+    /// <summary>Puts a driver for <paramref name="mouse"/> into the main scene while it is built.</summary>
+    public static AutoplayDriver Attach(Scene scene, MainSceneParts parts, AutoplayInput mouse) =>
+        Attach(scene, parts.Room, parts.LevelManager, parts.SkipButton, mouse);
+
+    /// <summary>Puts a driver for <paramref name="mouse"/> into a scene with a play room and levels while it is built.</summary>
+    public static AutoplayDriver Attach(Scene scene, PlayRoom room, LevelManager levels, Button? skipButton, AutoplayInput mouse)
+    {
+        var driver = scene.CreateObject("autoplay").AddComponent<AutoplayDriver>();
+        driver.mouse = mouse;
+        driver.room = room.Room;
+        driver.movement = room.Movement;
+        driver.walls = room.Walls;
+        driver.levels = levels;
+        driver.skipButton = skipButton;
+        return driver;
+    }
+
     protected override void Update()
     {
-        input ??= Scene.Input.Source as AutoplayInput;
-        if (input is null) return;
-        var hasRoom = FindRoom();
-        if (HandleWindows(input, hasRoom)) return;
-        if (!hasRoom) return;
-        var movement = room!.Racket.movement!;
-        if (movement.IsFreeze || room.Ball.IsDestroyed)
+        var now = Scene.Time.Time;
+        phase = Next(now);
+        switch (phase)
         {
-            input.Release();
-            return;
+            case Phase.Paused:
+            case Phase.ReleasingClick:
+                mouse.Release();
+                break;
+            case Phase.ChoosingButton:
+                PressChosen(now);
+                break;
+            case Phase.WaitingToStart:
+                WaitToStart(now);
+                break;
+            case Phase.Playing:
+                Play();
+                break;
+            case Phase.GivingUp:
+                LetTheBallFall();
+                break;
+            case Phase.HoldingClick:
+                // The button stays down.
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The phase for this frame; every change of phase is made here but a click's start (<see cref="Click"/>). A held
+    /// click runs its time; then, first that applies: a window asking for a press, frozen play, a waiting racket, play.
+    /// </summary>
+    private Phase Next(float now)
+    {
+        if (phase == Phase.HoldingClick) return now < releaseAt ? Phase.HoldingClick : Phase.ReleasingClick;
+
+        if (windowButtons.Choose(UISystem.Of(Scene), PlayPoint(), movement.IsFreeze, out var at) is { } button)
+        {
+            if (phase != Phase.ChoosingButton || button != chosen) (chosen, chosenSince) = (button, now);
+            chosenAt = at;
+            return Phase.ChoosingButton;
         }
 
-        var givingUp = StuckOnStage();
+        if (movement.IsFreeze || room.Ball.IsDestroyed) return Phase.Paused;
+        givingUp = StuckOnStage(now);
         if (movement.IsWaiting)
         {
-            if (givingUp && PressSkip(input)) return;
-            TapToStart(input);
-            return;
+            if (waitingSince < 0f) waitingSince = now;
+            return Phase.WaitingToStart;
         }
 
         waitingSince = -1f;
-        if (givingUp) LetTheBallFall(input);
-        else Play(input);
+        return givingUp ? Phase.GivingUp : Phase.Playing;
     }
 
-    /// <summary>True while a window's button is being chosen or pressed: play waits.</summary>
-    private bool HandleWindows(AutoplayInput mouse, bool hasRoom)
+    /// <summary>A click at <paramref name="at"/>: the button goes down now and comes up <see cref="ClickHold"/> later.</summary>
+    private void Click(Vector2 at, float now)
     {
-        var now = Scene.Time.Time;
-        if (releaseAt >= 0f)
-        {
-            if (now < releaseAt) return true;
-            mouse.Release();
-            releaseAt = -1f;
-            quietUntil = now + HumanDelay;
-            seenButton = null;
-            return true;
-        }
-
-        var movement = hasRoom ? room!.Racket.movement : null;
-        var frozen = movement is null || movement.IsFreeze;
-        var button = windowButtons.Choose(UISystem.Of(Scene), PlayPoint(movement), frozen, out var at);
-        if (button is null)
-        {
-            seenButton = null;
-            return false;
-        }
-
-        if (button != seenButton)
-        {
-            seenButton = button;
-            seenSince = now;
-        }
-
-        mouse.Release();
-        if (now < quietUntil || now - seenSince < HumanDelay) return true;
         mouse.Press(at);
         releaseAt = now + ClickHold;
+        phase = Phase.HoldingClick;
+    }
+
+    private void PressChosen(float now)
+    {
+        mouse.Release();
+        if (now - chosenSince < HumanDelay) return;
+        Click(chosenAt, now);
         plan = default;
-        return true;
     }
 
     /// <summary>The middle of the racket's zone on screen, where a window in the way of play would be seen.</summary>
-    private Vector2 PlayPoint(RacketMovement? movement)
+    private Vector2 PlayPoint()
     {
         var screen = Screen.Of(Scene);
-        var border = movement?.racketScreenBorder ?? new Rect(0f, 0f, 1f, 0.3f);
+        var border = movement.racketScreenBorder;
         return new Vector2((border.X + border.Width) * 0.5f * screen.Width, (border.Y + border.Height) * 0.5f * screen.Height);
     }
 
-    private void TapToStart(AutoplayInput mouse)
+    /// <summary>A human delay into the wait, touches the racket below the ball, or clicks skip when giving up.</summary>
+    private void WaitToStart(float now)
     {
-        plan = default;
-        var now = Scene.Time.Time;
+        var skip = givingUp ? SkipOnScreen() : null;
+        if (skip is null) plan = default;
         if (mouse.IsHeld)
         {
+            // A finger still down is lifted first, and the wait starts over.
             mouse.Release();
             waitingSince = now;
             return;
         }
 
-        if (waitingSince < 0f) waitingSince = now;
         if (now - waitingSince < HumanDelay) return;
+        if (skip is not null)
+        {
+            Click(skip.ScreenRect.Center, now);
+            return;
+        }
+
         ReadRacket();
-        var ball = room!.Ball.Transform.Position;
+        var ball = room.Ball.Transform.Position;
         var racket = room.Racket.Transform.Position;
         mouse.Press(racketModel.PointerFor(Math.Clamp(ball.X, racketModel.XMin, racketModel.XMax), racket.Y));
         waitingSince = now;
     }
 
+    /// <summary>The skip button's place when it can be clicked; null when there is none on screen.</summary>
+    private UIRect? SkipOnScreen() =>
+        skipButton is { Interactable: true } button && button.SceneObject.ActiveInHierarchy ? button.GetComponent<UIRect>() : null;
+
     /// <summary>True once the current stage has been played for longer than a person would keep trying.</summary>
-    private bool StuckOnStage()
+    private bool StuckOnStage(float now)
     {
         WatchStage();
-        var stage = levels?.CurrentStage;
+        var stage = levels.CurrentStage;
         if (stage != trackedStage)
         {
             trackedStage = stage;
-            stageSince = Scene.Time.Time;
+            stageSince = now;
         }
 
-        return stage is not null && Scene.Time.Time - stageSince > GiveUpSeconds;
+        return stage is not null && now - stageSince > GiveUpSeconds;
     }
 
     /// <summary>Holds the racket away from the ball so that it falls, as a player who gives up does.</summary>
-    private void LetTheBallFall(AutoplayInput mouse)
+    private void LetTheBallFall()
     {
         ReadRacket();
-        var ball = room!.Ball.Transform.Position;
+        var ball = room.Ball.Transform.Position;
         var x = ball.X > 0f ? racketModel.XMin : racketModel.XMax;
         var pointer = racketModel.PointerFor(x, racketModel.YMin);
         if (mouse.IsHeld) mouse.Move(pointer);
         else mouse.Press(pointer);
     }
 
-    /// <summary>Clicks the skip button once play waits; false when there is none on screen.</summary>
-    private bool PressSkip(AutoplayInput mouse)
-    {
-        if (skipButton is null || skipButton.IsDestroyed) skipButton = FindSkipButton();
-        if (skipButton is null || !skipButton.SceneObject.ActiveInHierarchy || !skipButton.Interactable) return false;
-        var now = Scene.Time.Time;
-        if (mouse.IsHeld)
-        {
-            mouse.Release();
-            waitingSince = now;
-            return true;
-        }
-
-        if (waitingSince < 0f) waitingSince = now;
-        if (now - waitingSince < HumanDelay) return true;
-        mouse.Press(skipButton.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center);
-        releaseAt = now + ClickHold;
-        return true;
-    }
-
-    private Button? FindSkipButton()
-    {
-        foreach (var button in Scene.FindObjectsOfType<Button>(includeInactive: true))
-        {
-            if (button.SceneObject.Name.Contains("skip", StringComparison.OrdinalIgnoreCase)) return button;
-        }
-
-        return null;
-    }
-
-    private void Play(AutoplayInput mouse)
+    private void Play()
     {
         ReadRacket();
         WatchStage();
@@ -230,7 +263,7 @@ public sealed class AutoplayDriver : Behaviour
             observedStep = step;
         }
 
-        var ballPosition = room!.Ball.Transform.Position;
+        var ballPosition = room.Ball.Transform.Position;
         var ballVelocity = room.Ball.Rb.Velocity;
         var p = new Vector2(ballPosition.X, ballPosition.Y);
         var v = new Vector2(ballVelocity.X, ballVelocity.Y);
@@ -252,11 +285,11 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         if (!plan.IsValid) return;
-        Drive(mouse, step, p, racketAt);
+        Drive(step, p, racketAt);
     }
 
     /// <summary>Moves the racket toward its place before the swipe, then swipes so that it reaches the planned place at the contact.</summary>
-    private void Drive(AutoplayInput mouse, int step, Vector2 ball, Vector2 racketAt)
+    private void Drive(int step, Vector2 ball, Vector2 racketAt)
     {
         var time = Scene.Time;
         var frame = MathF.Max(time.DeltaTime, 1e-3f);
@@ -291,7 +324,7 @@ public sealed class AutoplayDriver : Behaviour
     private void ReadRacket()
     {
         if (Camera.GetMain(Scene) is not { } camera) return;
-        racketModel.Read(camera, room!.Racket, room.Racket.movement!);
+        racketModel.Read(camera, room.Racket, movement);
         var ball = room.Ball;
         var physics = planner.Ball;
         physics.Dt = Scene.Time.FixedDeltaTime;
@@ -299,7 +332,6 @@ public sealed class AutoplayDriver : Behaviour
         physics.MaxSpeed = ball.maxVelocity;
         if (ball.collider is { } collider) physics.Radius = collider.Radius;
         planner.FullSwipeRise = SwipeFrames * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
-        if (walls is null || walls.IsDestroyed) walls = Scene.FindObjectOfType<RoomWalls>();
         if (walls is { leftBox: { } left, rightBox: { } right })
         {
             physics.Left = left.Center.X + (left.Size.X * 0.5f) + physics.Radius;
@@ -308,25 +340,5 @@ public sealed class AutoplayDriver : Behaviour
         }
     }
 
-    private void WatchStage()
-    {
-        if (levels is null || levels.IsDestroyed)
-        {
-            levels = null;
-            if (Scene.Time.Time >= nextLookup)
-            {
-                levels = Scene.FindObjectOfType<LevelManager>();
-                nextLookup = Scene.Time.Time + 1f;
-            }
-        }
-
-        stageView.Watch(levels?.CurrentStage);
-    }
-
-    private bool FindRoom()
-    {
-        if (room is not null && !room.IsDestroyed) return true;
-        room = Scene.FindObjectOfType<Room>();
-        return room is not null;
-    }
+    private void WatchStage() => stageView.Watch(levels.CurrentStage);
 }

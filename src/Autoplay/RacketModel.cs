@@ -58,9 +58,6 @@ internal sealed class RacketModel
         }
     }
 
-    /// <summary>The screen changed size since <see cref="Read"/>.</summary>
-    public bool IsStale => camera.Screen.Width != screenWidth || camera.Screen.Height != screenHeight;
-
     /// <summary>The racket's roll in radians with its centre at <paramref name="x"/>, positive turning +x toward +y.</summary>
     public float RollAt(float x)
     {

@@ -92,7 +92,7 @@ public static class MainScene
         game.adManager = adManager;
         resultWindow.gameManager = game;
 
-        SkipControlsSetup.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
+        var skipControls = SkipControlsSetup.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
 
         var stats = scene.CreateObject("play stats").AddComponent<PlayStats>();
         stats.game = game;
@@ -100,7 +100,7 @@ public static class MainScene
         stats.room = room.Room;
         stats.wallet = wallet;
         stats.modules = room.Modules;
-        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats);
+        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip);
     }
 
     private static Canvas Canvas(Scene scene, string name, int sortOrder)

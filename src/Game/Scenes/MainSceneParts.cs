@@ -1,6 +1,7 @@
 using Pellix.Ads;
 using Pellix.Flow;
 using Pellix.Levels;
+using Pellix.Platform.UI;
 using Pellix.UI;
 using Pellix.Wallet;
 
@@ -15,4 +16,5 @@ public sealed record MainSceneParts(
     CoinStorage Wallet,
     LevelResultWindowUI ResultWindow,
     AdManager Ads,
-    PlayStats Stats);
+    PlayStats Stats,
+    Button SkipButton);

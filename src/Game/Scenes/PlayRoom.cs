@@ -13,4 +13,5 @@ public sealed record PlayRoom(
     RacketMovement Movement,
     FallZone FallZone,
     HitVFXPool HitPool,
-    Canvas Canvas);
+    Canvas Canvas,
+    RoomWalls Walls);

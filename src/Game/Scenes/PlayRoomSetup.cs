@@ -76,7 +76,7 @@ public static class PlayRoomSetup
 
         var canvas = scene.CreateObject("play canvas").AddComponent<Canvas>();
         BuildBallMarker(scene, canvas, ball.Transform);
-        return new PlayRoom(modules, room, ball, racket, movement, fallZone, hitPool, canvas);
+        return new PlayRoom(modules, room, ball, racket, movement, fallZone, hitPool, canvas, roomWalls);
     }
 
     private static AudioSource Sound(SceneObject on, AudioClip clip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Autoplay;
 using Pellix.Content;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
@@ -53,6 +54,22 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
 
         Assert.Equal(1, play.PlayStage(coords, maxAttempts: 1, maxSeconds: 120f));
         Assert.True(play.Flow.Kicks >= needed, $"{play.Flow.Kicks} kicks");
+    }
+
+    [Fact]
+    public void Gives_up_on_a_stage_it_cannot_finish_by_letting_the_ball_fall_when_there_is_no_skip_button()
+    {
+        var play = new AutoplayScene();
+        play.Flow.Play(new LevelCoords(0, 2));
+        play.Host.Step();
+        var ring = play.Levels.CurrentStage!.GetComponentInChildren<Pellix.Props.Ring>()!;
+        ring.Transform.Position += new Vector3(0f, 40f, 0f);
+
+        Assert.True(play.Host.StepUntil(() => play.Flow.Attempts > 1, maxFrames: 60 * 120));
+
+        Assert.False(play.Flow.Completed);
+        Assert.InRange(play.Scene.Time.Time, AutoplayDriver.GiveUpSeconds, AutoplayDriver.GiveUpSeconds + 5f);
+        Assert.True(play.Host.StepUntil(() => !play.Room.Movement.IsWaiting, maxFrames: 60));
     }
 
     [Theory]

@@ -63,6 +63,6 @@ internal sealed class AutoplayScene
         Flow.room = Room.Room;
         Flow.movement = Room.Movement;
         Flow.levels = Levels;
-        Driver = scene.CreateObject("autoplay").AddComponent<AutoplayDriver>();
+        Driver = AutoplayDriver.Attach(scene, Room, Levels, skipButton: null, Mouse);
     }
 }

@@ -10,9 +10,9 @@ namespace Pellix.Tests.Autoplay;
 /// </summary>
 internal sealed class StagePlayFlow : Behaviour
 {
-    [Authored] public Room? room;
-    [Authored] public RacketMovement? movement;
-    [Authored] public LevelManager? levels;
+    [Authored] public Room room = null!;
+    [Authored] public RacketMovement movement = null!;
+    [Authored] public LevelManager levels = null!;
     private LevelCoords coords;
     private bool restartDue;
 
@@ -32,13 +32,13 @@ internal sealed class StagePlayFlow : Behaviour
 
     protected internal override void Start()
     {
-        movement!.OnTimeChanged += stopped =>
+        movement.OnTimeChanged += stopped =>
         {
-            if (!stopped) room!.Ball.IsFreeze = false;
+            if (!stopped) room.Ball.IsFreeze = false;
         };
-        room!.FallZone.OnBallFalled += () => restartDue = !Completed;
+        room.FallZone.OnBallFalled += () => restartDue = !Completed;
         room.Racket.OnBallBeated += () => Kicks++;
-        levels!.OnStageComplete += (_, _) =>
+        levels.OnStageComplete += (_, _) =>
         {
             Completed = true;
             PlayReset();
@@ -56,12 +56,12 @@ internal sealed class StagePlayFlow : Behaviour
     {
         Attempts++;
         PlayReset();
-        levels!.StartLevel(coords);
+        levels.StartLevel(coords);
     }
 
     private void PlayReset()
     {
-        movement!.ResetState();
-        room!.ResetActive();
+        movement.ResetState();
+        room.ResetActive();
     }
 }
