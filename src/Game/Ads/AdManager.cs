@@ -18,7 +18,7 @@ namespace Pellix.Ads;
 /// ad layer release the answers that are due by game time.
 /// </para>
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed class AdManager : Behaviour, IDisposable
 {
     public const string FirstShowEvent = "inter_show_1";
     public const string FifthShowEvent = "inter_show_5";
@@ -144,11 +144,14 @@ public sealed class AdManager : Behaviour
 
     protected override void Update() => ads?.Update();
 
-    protected override void OnDestroy()
+    /// <summary>Lets go of the ad objects the units hold; destroying the manager does it too.</summary>
+    public void Dispose()
     {
         intersitialAd?.Dispose();
         rewardAd?.Dispose();
     }
+
+    protected override void OnDestroy() => Dispose();
 
     private bool IsReachable => device is not null && device.InternetReachability != NetworkReachability.NotReachable;
 
