@@ -22,7 +22,7 @@ public class RoomFrameBenchmark
     public void Setup()
     {
         PlayRoom? built = null;
-        host = new HeadlessHost(scene => built = PlayRoomBuilder.Build(scene), new SceneOptions
+        host = new HeadlessHost(scene => built = PlayRoomBuilder.Build(GameServices.AddDefaults(scene)), new SceneOptions
         {
             Seed = 1,
             Services = new ServiceRegistry().Set<IInputSource>(finger),

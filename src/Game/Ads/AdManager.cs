@@ -23,8 +23,7 @@ public sealed class AdManager : Behaviour, IDisposable
     public const string FirstShowEvent = "inter_show_1";
     public const string FifthShowEvent = "inter_show_5";
 
-    [Authored]
-    public AdConfig? config;
+    [Authored] public AdConfig config = null!;
 
     private readonly ConcurrentQueue<Action> mainThreadActions = new();
     private InterAd? intersitialAd;
@@ -42,7 +41,7 @@ public sealed class AdManager : Behaviour, IDisposable
     /// <summary>The storage module of the saved record; the game manager sets it before the first frame.</summary>
     public StorageModule<StorageData>? Storage { get; set; }
 
-    public AdConfig? Config => config;
+    public AdConfig Config => config;
 
     public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
 
@@ -102,8 +101,7 @@ public sealed class AdManager : Behaviour, IDisposable
 
     protected override void Start()
     {
-        if (config is null) throw new InvalidOperationException($"{this}: no ad configuration is set.");
-        device = Scene.Services.GetOrAdd(() => new ApplicationServices(null, Scene.Log));
+        device = Scene.Services.Get<ApplicationServices>();
         config.Device = device;
         if (config.IsSwitchedOff)
         {
@@ -121,7 +119,7 @@ public sealed class AdManager : Behaviour, IDisposable
             DontShowAd = false;
         }
 
-        ads = Scene.Services.GetOrAdd(() => AdService.For(Scene));
+        ads = Scene.Services.Get<AdService>();
         ads.LoadLatency = config.LoadLatency;
         ads.FillRate = config.FillRate;
         ads.IosAppPauseOnBackground = true;

@@ -15,8 +15,8 @@ public sealed class LevelBackgroundGradient : Behaviour
     public const string ColorMidRight = "_ColorMidRight";
     public const string ColorRight = "_ColorRight";
 
-    [Authored] private MeshRenderer? backgroundImage;
-    [Authored] private LevelBackgroundGradientFactory? gradientFactory;
+    [Authored] private MeshRenderer backgroundImage = null!;
+    [Authored] private LevelBackgroundGradientFactory gradientFactory = null!;
 
     /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
     public void Configure(MeshRenderer backgroundImage, LevelBackgroundGradientFactory gradientFactory)
@@ -27,8 +27,8 @@ public sealed class LevelBackgroundGradient : Behaviour
 
     public void SetBackground(int level)
     {
-        var gradient = gradientFactory!.GetGradient(level);
-        var material = backgroundImage!.Material;
+        var gradient = gradientFactory.GetGradient(level);
+        var material = backgroundImage.Material;
         material.SetColor(ColorLeft, gradient.Left);
         material.SetColor(ColorMidLeft, gradient.LeftMid);
         material.SetColor(ColorMidRight, gradient.RightMid);

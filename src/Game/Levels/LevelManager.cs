@@ -8,7 +8,7 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    [Authored] private LevelStorage? levelStorage;
+    [Authored] private LevelStorage levelStorage = null!;
     private LevelBuilder? builder;
     private LevelProvider? levelProvider;
 
@@ -26,11 +26,11 @@ public sealed class LevelManager : Behaviour
     public event Action<int, int>? OnStageStarted;
 #pragma warning restore CS0067
 
-    public LevelBuilder Builder => builder is not null && !builder.IsDestroyed ? builder : builder = GetComponent<LevelBuilder>()!;
+    public LevelBuilder Builder => builder is not null && !builder.IsDestroyed ? builder : builder = GetRequiredComponent<LevelBuilder>();
 
-    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(levelStorage!, Scene.Random, Scene.Log);
+    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(levelStorage, Scene.Random, Scene.Log);
 
-    public LevelStorage? LevelStorage => levelStorage;
+    public LevelStorage LevelStorage => levelStorage;
 
     public LevelStage? CurrentStage => Builder.CurrentStage;
 
@@ -39,7 +39,7 @@ public sealed class LevelManager : Behaviour
 
     public void StartLevel(LevelCoords coords)
     {
-        Builder.CreateStage(coords, levelStorage!);
+        Builder.CreateStage(coords, levelStorage);
         OnLevelStarted?.Invoke(LevelProvider.ShowCoords.Level, LevelProvider.ShowCoords.Stage, LevelProvider.StagesCount);
     }
 

@@ -11,8 +11,9 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelStage : Behaviour
 {
-    [Authored] private Transform? propsContainer;
+    [Authored] private Transform propsContainer = null!;
     private List<IProps> stageProps = [];
+    /// <summary>Optional: when unset, the goal on the stage's own object.</summary>
     [Authored] private IStageGoal? goal;
     [Authored] private bool isRevived;
     [Authored] private bool isRewarded;
@@ -78,7 +79,6 @@ public sealed class LevelStage : Behaviour
 
     private List<IProps> FindAllProps()
     {
-        if (propsContainer is null) return [];
         var props = new List<IProps>(propsContainer.ChildCount);
         for (var i = 0; i < propsContainer.ChildCount; i++)
         {

@@ -5,6 +5,7 @@ namespace Pellix.Props;
 /// <summary>A solid obstacle; all it does is start and reset its movement, if it has one.</summary>
 public sealed class Block : Behaviour, IProps
 {
+    /// <summary>Optional: a block without one stays where it is placed.</summary>
     [Authored] private BasePropsMovement? movement;
 
     public BasePropsMovement? Movement => movement;

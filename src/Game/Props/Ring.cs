@@ -9,8 +9,9 @@ namespace Pellix.Props;
 /// </summary>
 public sealed class Ring : Behaviour, IProps
 {
-    [Authored] private RingScorer? scorer;
-    [Authored] private RingAnimator? ringAnimator;
+    [Authored] private RingScorer scorer = null!;
+    [Authored] private RingAnimator ringAnimator = null!;
+    /// <summary>Optional: a ring without one stays where it is placed.</summary>
     [Authored] private BasePropsMovement? movement;
     private SphereCollider[] colliders = [];
 
@@ -21,7 +22,7 @@ public sealed class Ring : Behaviour, IProps
 
     public BasePropsMovement? Movement => movement;
 
-    public RingScorer? Scorer => scorer;
+    public RingScorer Scorer => scorer;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(RingScorer scorer, RingAnimator ringAnimator, BasePropsMovement? movement)
@@ -34,8 +35,8 @@ public sealed class Ring : Behaviour, IProps
     public void InitProps()
     {
         Active = true;
-        ringAnimator!.InitState();
-        scorer!.OnScored += ScoredHandler;
+        ringAnimator.InitState();
+        scorer.OnScored += ScoredHandler;
         if (movement is null) return;
         movement.InitState();
         movement.Play();
@@ -43,7 +44,7 @@ public sealed class Ring : Behaviour, IProps
 
     public void ResetProps()
     {
-        ringAnimator!.ResetState();
+        ringAnimator.ResetState();
         foreach (var rim in colliders) rim.Enabled = true;
         if (movement is not null)
         {
@@ -61,7 +62,7 @@ public sealed class Ring : Behaviour, IProps
         if (!Active) return;
         Active = false;
         foreach (var rim in colliders) rim.Enabled = false;
-        ringAnimator!.PlayDestroyAnimation();
+        ringAnimator.PlayDestroyAnimation();
         OnScored?.Invoke();
     }
 }

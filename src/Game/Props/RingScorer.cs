@@ -10,8 +10,8 @@ namespace Pellix.Props;
 /// </summary>
 public sealed class RingScorer : Behaviour
 {
-    [Authored] private BallTrigger? upperTrigger;
-    [Authored] private BallTrigger? downTrigger;
+    [Authored] private BallTrigger upperTrigger = null!;
+    [Authored] private BallTrigger downTrigger = null!;
     [Authored] private ScoreSide scoreSide;
 
     public event Action? OnScored;
@@ -28,23 +28,23 @@ public sealed class RingScorer : Behaviour
 
     protected override void OnEnable()
     {
-        if (upperTrigger is not null) upperTrigger.OnEnter += UpperTriggerEnter;
-        if (downTrigger is not null) downTrigger.OnEnter += DownerTriggerEnter;
+        upperTrigger.OnEnter += UpperTriggerEnter;
+        downTrigger.OnEnter += DownerTriggerEnter;
     }
 
     protected override void OnDisable()
     {
-        if (upperTrigger is not null) upperTrigger.OnEnter -= UpperTriggerEnter;
-        if (downTrigger is not null) downTrigger.OnEnter -= DownerTriggerEnter;
+        upperTrigger.OnEnter -= UpperTriggerEnter;
+        downTrigger.OnEnter -= DownerTriggerEnter;
     }
 
     private void UpperTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Upper && downTrigger!.IsTriggered) OnScored?.Invoke();
+        if (scoreSide != ScoreSide.Upper && downTrigger.IsTriggered) OnScored?.Invoke();
     }
 
     private void DownerTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Downer && upperTrigger!.IsTriggered) OnScored?.Invoke();
+        if (scoreSide != ScoreSide.Downer && upperTrigger.IsTriggered) OnScored?.Invoke();
     }
 }

@@ -51,9 +51,9 @@ internal sealed class AutoplayScene
 
     private void Build(Scene scene)
     {
-        Room = PlayRoomBuilder.Build(scene);
+        Room = PlayRoomBuilder.Build(GameServices.AddDefaults(scene));
         StageTemplateFactory.ConfigureLayers(scene.Physics);
-        Storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
+        Storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.Get<SoundBank>());
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         Levels = levelsObject.AddComponent<LevelManager>();

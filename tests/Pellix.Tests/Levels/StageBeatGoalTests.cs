@@ -18,7 +18,7 @@ public sealed class StageBeatGoalTests
         {
             PlayRoom? built = null;
             Host = new HeadlessHost(
-                scene => built = PlayRoomBuilder.Build(scene),
+                scene => built = PlayRoomBuilder.Build(GameServices.AddDefaults(scene)),
                 new SceneOptions { Services = new ServiceRegistry().Set<IInputSource>(new ScriptedInputSource()), ThrowExceptions = true },
                 Clock.DefaultFixedDeltaTime);
             Room = built!;

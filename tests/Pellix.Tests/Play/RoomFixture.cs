@@ -16,7 +16,7 @@ internal sealed class RoomFixture
         var services = new ServiceRegistry().Set<IInputSource>(Finger);
         Host = new HeadlessHost(scene =>
         {
-            built = PlayRoomBuilder.Build(scene);
+            built = PlayRoomBuilder.Build(GameServices.AddDefaults(scene));
             configure?.Invoke(built);
         }, new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Room = built!;

@@ -11,7 +11,7 @@ namespace Pellix.Levels.Goals;
 public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 {
     [Authored] private LeftTimeSpan startTime;
-    [Authored] private BaseCoinStagebuilder? coinBuilder;
+    [Authored] private BaseCoinStagebuilder coinBuilder = null!;
     private Routine? timerRoutine;
 
     public event Action? OnComplete;
@@ -37,7 +37,7 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 
     public void InitGoal()
     {
-        coinBuilder!.OnCoinScored += CoinScoreHandler;
+        coinBuilder.OnCoinScored += CoinScoreHandler;
         ResetGoal();
     }
 
@@ -66,7 +66,7 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
             OnTimeProgress?.Invoke(TimeSpan);
         }
 
-        coinBuilder!.ClearAll();
+        coinBuilder.ClearAll();
         OnComplete?.Invoke();
     }
 }

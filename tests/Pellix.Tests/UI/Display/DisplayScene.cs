@@ -27,9 +27,9 @@ internal sealed class DisplayScene
         Host = new HeadlessHost(
             scene =>
             {
-                Room = PlayRoomBuilder.Build(scene);
+                Room = PlayRoomBuilder.Build(GameServices.AddDefaults(scene));
                 StageTemplateFactory.ConfigureLayers(scene.Physics);
-                var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
+                var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.Get<SoundBank>());
                 LevelDisplayBuilder.BuildStageDisplays(scene, storage);
                 var levels = scene.CreateObject("levels");
                 levels.AddComponent<LevelBuilder>();
