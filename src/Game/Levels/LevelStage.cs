@@ -15,8 +15,6 @@ public sealed class LevelStage : Behaviour
     private List<IProps> stageProps = [];
     /// <summary>Optional: when unset, the goal on the stage's own object.</summary>
     [Authored] private IStageGoal? goal;
-    [Authored] private bool isRevived;
-    [Authored] private bool isRewarded;
     private Canvas? stageCanvas;
 
     /// <summary>The stage's goal: the authored one, or the goal on the stage's own object.</summary>
@@ -32,10 +30,10 @@ public sealed class LevelStage : Behaviour
     }
 
     /// <summary>A fall on this stage only resets play.</summary>
-    public bool IsRevived => isRevived;
+    [field: Authored] public bool IsRevived { get; private set; }
 
     /// <summary>When this stage ends a level, the level pays the goal's reward instead of the fixed one.</summary>
-    public bool IsRewarded => isRewarded;
+    [field: Authored] public bool IsRewarded { get; private set; }
 
     public int Reward => Goal.Reward;
 
@@ -55,8 +53,8 @@ public sealed class LevelStage : Behaviour
     public void Configure(Transform propsContainer, bool isRevived, bool isRewarded)
     {
         this.propsContainer = propsContainer;
-        this.isRevived = isRevived;
-        this.isRewarded = isRewarded;
+        IsRevived = isRevived;
+        IsRewarded = isRewarded;
     }
 
     public void InitStage()

@@ -6,23 +6,21 @@ namespace Pellix.Props;
 public sealed class Block : Behaviour, IProps
 {
     /// <summary>Optional: a block without one stays where it is placed.</summary>
-    [Authored] private BasePropsMovement? movement;
-
-    public BasePropsMovement? Movement => movement;
+    [field: Authored] public BasePropsMovement? Movement { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(BasePropsMovement? movement) => this.movement = movement;
+    public void Configure(BasePropsMovement? movement) => Movement = movement;
 
     public void InitProps()
     {
-        if (movement is null) return;
+        if (Movement is not { } movement) return;
         movement.InitState();
         movement.Play();
     }
 
     public void ResetProps()
     {
-        if (movement is null) return;
+        if (Movement is not { } movement) return;
         movement.ResetState();
         movement.Play();
     }

@@ -9,10 +9,7 @@ namespace Pellix.Props;
 /// </summary>
 public sealed class Ring : Behaviour, IProps
 {
-    [Authored] private RingScorer scorer = null!;
     [Authored] private RingAnimator ringAnimator = null!;
-    /// <summary>Optional: a ring without one stays where it is placed.</summary>
-    [Authored] private BasePropsMovement? movement;
     private SphereCollider[] colliders = [];
 
     public event Action? OnScored;
@@ -20,24 +17,25 @@ public sealed class Ring : Behaviour, IProps
     /// <summary>The ring can still score.</summary>
     public bool Active { get; private set; }
 
-    public BasePropsMovement? Movement => movement;
+    /// <summary>Optional: a ring without one stays where it is placed.</summary>
+    [field: Authored] public BasePropsMovement? Movement { get; private set; }
 
-    public RingScorer Scorer => scorer;
+    [field: Authored] public RingScorer Scorer { get; private set; } = null!;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(RingScorer scorer, RingAnimator ringAnimator, BasePropsMovement? movement)
     {
-        this.scorer = scorer;
+        Scorer = scorer;
         this.ringAnimator = ringAnimator;
-        this.movement = movement;
+        Movement = movement;
     }
 
     public void InitProps()
     {
         Active = true;
         ringAnimator.InitState();
-        scorer.OnScored += ScoredHandler;
-        if (movement is null) return;
+        Scorer.OnScored += ScoredHandler;
+        if (Movement is not { } movement) return;
         movement.InitState();
         movement.Play();
     }
@@ -46,7 +44,7 @@ public sealed class Ring : Behaviour, IProps
     {
         ringAnimator.ResetState();
         foreach (var rim in colliders) rim.Enabled = true;
-        if (movement is not null)
+        if (Movement is { } movement)
         {
             movement.ResetState();
             movement.Play();

@@ -12,18 +12,17 @@ public sealed class RingScorer : Behaviour
 {
     [Authored] private BallTrigger upperTrigger = null!;
     [Authored] private BallTrigger downTrigger = null!;
-    [Authored] private ScoreSide scoreSide;
 
     public event Action? OnScored;
 
-    public ScoreSide Side => scoreSide;
+    [field: Authored] public ScoreSide Side { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(BallTrigger upper, BallTrigger down, ScoreSide side)
     {
         upperTrigger = upper;
         downTrigger = down;
-        scoreSide = side;
+        Side = side;
     }
 
     protected override void OnEnable()
@@ -40,11 +39,11 @@ public sealed class RingScorer : Behaviour
 
     private void UpperTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Upper && downTrigger.IsTriggered) OnScored?.Invoke();
+        if (Side != ScoreSide.Upper && downTrigger.IsTriggered) OnScored?.Invoke();
     }
 
     private void DownerTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Downer && upperTrigger.IsTriggered) OnScored?.Invoke();
+        if (Side != ScoreSide.Downer && upperTrigger.IsTriggered) OnScored?.Invoke();
     }
 }

@@ -10,7 +10,6 @@ namespace Pellix.Levels.Goals;
 /// </summary>
 public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 {
-    [Authored] private LeftTimeSpan startTime;
     [Authored] private BaseCoinStagebuilder coinBuilder = null!;
     private Routine? timerRoutine;
 
@@ -26,12 +25,12 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 
     public int Reward => Score;
 
-    public LeftTimeSpan StartTime => startTime;
+    [field: Authored] public LeftTimeSpan StartTime { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(LeftTimeSpan startTime, BaseCoinStagebuilder coinBuilder)
     {
-        this.startTime = startTime;
+        StartTime = startTime;
         this.coinBuilder = coinBuilder;
     }
 
@@ -45,7 +44,7 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
     {
         StopRoutine(timerRoutine);
         Score = 0;
-        TimeSpan = startTime;
+        TimeSpan = StartTime;
         OnProgress?.Invoke(0);
         OnTimeProgress?.Invoke(TimeSpan);
     }
