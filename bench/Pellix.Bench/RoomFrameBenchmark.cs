@@ -23,7 +23,7 @@ public class RoomFrameBenchmark
     public void Setup()
     {
         PlayRoom? built = null;
-        host = new HeadlessHost(scene => built = PlayRoomSetup.Build(scene, ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play), new SceneOptions
+        host = new HeadlessHost(scene => built = PlayRoomSetup.Build(GameServices.AddDefaults(scene), ContentLoader.LoadTuning(ContentLoader.FindContentDirectory()).Play), new SceneOptions
         {
             Seed = 1,
             Services = new ServiceRegistry().Set<IInputSource>(finger),

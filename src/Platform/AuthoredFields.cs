@@ -23,6 +23,14 @@ internal static class AuthoredFields
         return null;
     }
 
+    /// <summary>The name a maintainer wrote: a property's name for the backing field of <c>[field: Authored]</c>.</summary>
+    public static string NameOf(FieldInfo field)
+    {
+        var name = field.Name;
+        var end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
+    }
+
     private static FieldInfo[] CollectRequired(Type type)
     {
         var nullability = new NullabilityInfoContext();

@@ -363,7 +363,7 @@ public sealed class Scene
                 // A mis-wired component stays off: it would only fail later, further from the cause.
                 b.SetEnabledQuietly(false);
                 ReportException(b, new InvalidOperationException(
-                    $"'{b.SceneObject.Name}' ({b.GetType().Name}): the required field '{missing.Name}' is not set"));
+                    $"'{b.SceneObject.Name}' ({b.GetType().Name}): the required field '{AuthoredFields.NameOf(missing)}' is not set"));
                 return;
             }
 

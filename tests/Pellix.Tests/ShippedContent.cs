@@ -17,5 +17,5 @@ internal static class ShippedContent
     public static MainSceneContent Scene => LazyScene.Value;
 
     /// <summary>The play room as the game builds it, with the shipped tuning.</summary>
-    public static PlayRoom BuildRoom(Platform.Scene scene) => PlayRoomSetup.Build(scene, Game.Tuning.Play);
+    public static PlayRoom BuildRoom(Platform.Scene scene) => PlayRoomSetup.Build(GameServices.AddDefaults(scene), Game.Tuning.Play);
 }

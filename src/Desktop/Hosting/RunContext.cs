@@ -1,6 +1,7 @@
 using Pellix.Autoplay;
 using Pellix.Desktop.Cli;
 using Pellix.Platform;
+using Pellix.Platform.Audio;
 using Pellix.Platform.Input;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
@@ -43,7 +44,16 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     public ServiceRegistry CreateServices()
     {
         var services = new ServiceRegistry();
-        if (DataFolder is not null) services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
+        if (DataFolder is not null)
+        {
+            services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
+        }
+        else
+        {
+            Log.Info("The host gave no key-value store: progress is kept in memory for this run only.");
+            services.Set<IKeyValueStore>(new MemoryKeyValueStore());
+        }
+
         if (Options.Autoplay)
         {
             // The computer's mouse: the scene's autoplay driver works it, the game reads it like a real one.
@@ -52,6 +62,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
         }
 
         return services
+            .Set(new SoundBank())
             .Set(new AnalyticsService(DataFolder, Log))
             .Set(new SocialService(Log))
             .Set(new ApplicationServices(DataFolder, Log));

@@ -18,13 +18,12 @@ namespace Pellix.Ads;
 /// ad layer release the answers that are due by game time.
 /// </para>
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed class AdManager : Behaviour, IDisposable
 {
     public const string FirstShowEvent = "inter_show_1";
     public const string FifthShowEvent = "inter_show_5";
 
-    [Authored]
-    public AdConfig? config;
+    [Authored] public AdConfig config = null!;
 
     private readonly ConcurrentQueue<Action> mainThreadActions = new();
     private InterAd? intersitialAd;
@@ -42,7 +41,7 @@ public sealed class AdManager : Behaviour
     /// <summary>The storage module of the saved record; the game manager sets it before the first frame.</summary>
     public StorageModule<StorageData>? Storage { get; set; }
 
-    public AdConfig? Config => config;
+    public AdConfig Config => config;
 
     public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
 
@@ -102,8 +101,7 @@ public sealed class AdManager : Behaviour
 
     protected override void Start()
     {
-        if (config is null) throw new InvalidOperationException($"{this}: no ad configuration is set.");
-        device = Scene.Services.GetOrAdd(() => new ApplicationServices(null, Scene.Log));
+        device = Scene.Services.Get<ApplicationServices>();
         config.Device = device;
         if (config.IsSwitchedOff)
         {
@@ -121,7 +119,7 @@ public sealed class AdManager : Behaviour
             DontShowAd = false;
         }
 
-        ads = Scene.Services.GetOrAdd(() => AdService.For(Scene));
+        ads = Scene.Services.Get<AdService>();
         ads.LoadLatency = config.LoadLatency;
         ads.FillRate = config.FillRate;
         ads.IosAppPauseOnBackground = true;
@@ -144,11 +142,14 @@ public sealed class AdManager : Behaviour
 
     protected override void Update() => ads?.Update();
 
-    protected override void OnDestroy()
+    /// <summary>Lets go of the ad objects the units hold; destroying the manager does it too.</summary>
+    public void Dispose()
     {
         intersitialAd?.Dispose();
         rewardAd?.Dispose();
     }
+
+    protected override void OnDestroy() => Dispose();
 
     private bool IsReachable => device is not null && device.InternetReachability != NetworkReachability.NotReachable;
 

@@ -39,7 +39,7 @@ public sealed class AnalyticManager : Behaviour, IAnalytic
     /// <summary>The one place where the back-ends are chosen.</summary>
     private IEnumerable<IAnalytic> GetAnalytics()
     {
-        var service = Scene.Services.GetOrAdd(() => new AnalyticsService(null, Scene.Log));
+        var service = Scene.Services.Get<AnalyticsService>();
         yield return new SdkAnalytic(service, Scene.Log);
     }
 }

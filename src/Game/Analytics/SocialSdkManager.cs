@@ -17,9 +17,9 @@ public sealed class SocialSdkManager
         Started = social.Initialize(OnSocialSdkInit, OnSocialSdkFailed, null);
     }
 
-    /// <summary>The scene's social layer (a log-only one when the host gave none).</summary>
+    /// <summary>The scene's social layer, which its host registers.</summary>
     public SocialSdkManager(Scene scene)
-        : this(scene.Services.GetOrAdd(() => new SocialService(scene.Log)), scene.Log)
+        : this(scene.Services.Get<SocialService>(), scene.Log)
     {
     }
 

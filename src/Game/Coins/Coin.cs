@@ -8,8 +8,8 @@ namespace Pellix.Coins;
 public sealed class Coin : Behaviour, IBallCollectable
 {
     [Authored] private float rotateSpeed;
-    [Authored] private SceneObject? graphics;
-    [Authored] private AudioSource? audioSource;
+    [Authored] private SceneObject graphics = null!;
+    [Authored] private AudioSource audioSource = null!;
     private Rigidbody? rb;
 
     public event Action<SceneObject>? OnCollect;
@@ -17,7 +17,7 @@ public sealed class Coin : Behaviour, IBallCollectable
     public bool IsCollected { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(float rotateSpeed, SceneObject graphics, AudioSource? audioSource)
+    public void Configure(float rotateSpeed, SceneObject graphics, AudioSource audioSource)
     {
         this.rotateSpeed = rotateSpeed;
         this.graphics = graphics;
@@ -28,13 +28,13 @@ public sealed class Coin : Behaviour, IBallCollectable
     public void Disactivate()
     {
         IsCollected = true;
-        graphics?.SetActive(false);
+        graphics.SetActive(false);
     }
 
     public void ResetState()
     {
         Transform.Rotation = System.Numerics.Quaternion.Identity;
-        graphics?.SetActive(true);
+        graphics.SetActive(true);
         IsCollected = false;
     }
 
@@ -52,7 +52,7 @@ public sealed class Coin : Behaviour, IBallCollectable
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsCollected) return;
-        audioSource?.Play();
+        audioSource.Play();
         Disactivate();
         OnCollect?.Invoke(SceneObject);
     }

@@ -12,8 +12,8 @@ public sealed class CoinStageBuilder : BaseCoinStagebuilder
     /// <summary>Seconds between the last coin taken and the grid coming back.</summary>
     public const float RespawnDelay = 1f;
 
-    [Authored] private CoinFactory? coinFactory;
-    [Authored] private BaseCoinSpawner? coinSpawner;
+    [Authored] private CoinFactory coinFactory = null!;
+    [Authored] private BaseCoinSpawner coinSpawner = null!;
     [Authored] private int coinCount;
     private Coin[] coins = [];
 
@@ -29,12 +29,12 @@ public sealed class CoinStageBuilder : BaseCoinStagebuilder
 
     public override void InitProps()
     {
-        coins = coinFactory!.GetCoins(coinCount);
+        coins = coinFactory.GetCoins(coinCount);
         foreach (var coin in coins) coin.OnCollect += CoinCollectHandler;
         ResetProps();
     }
 
-    public override void ResetProps() => coinSpawner!.SpawnCoins(coins);
+    public override void ResetProps() => coinSpawner.SpawnCoins(coins);
 
     public override void ClearAll()
     {

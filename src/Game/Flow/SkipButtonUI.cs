@@ -39,6 +39,6 @@ public sealed class SkipButtonUI : Behaviour
     private void TimeChangedHandler(bool isStoped)
     {
         timeStoped = isStoped;
-        Hide = Hide;
+        SceneObject.SetActive(!hide && timeStoped);
     }
 }

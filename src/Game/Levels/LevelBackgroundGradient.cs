@@ -11,8 +11,8 @@ namespace Pellix.Levels;
 public sealed class LevelBackgroundGradient : Behaviour
 {
 
-    [Authored] private MeshRenderer? backgroundImage;
-    [Authored] private LevelBackgroundGradientFactory? gradientFactory;
+    [Authored] private MeshRenderer backgroundImage = null!;
+    [Authored] private LevelBackgroundGradientFactory gradientFactory = null!;
 
     /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
     public void Configure(MeshRenderer backgroundImage, LevelBackgroundGradientFactory gradientFactory)
@@ -23,8 +23,8 @@ public sealed class LevelBackgroundGradient : Behaviour
 
     public void SetBackground(int level)
     {
-        var gradient = gradientFactory!.GetGradient(level);
-        var material = backgroundImage!.Material;
+        var gradient = gradientFactory.GetGradient(level);
+        var material = backgroundImage.Material;
         material.SetColor(Material.ColorLeft, gradient.Left);
         material.SetColor(Material.ColorMidLeft, gradient.LeftMid);
         material.SetColor(Material.ColorMidRight, gradient.RightMid);

@@ -8,7 +8,6 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    [Authored] private LevelStorage? levelStorage;
     private LevelBuilder? builder;
     private LevelProvider? levelProvider;
 
@@ -26,20 +25,20 @@ public sealed class LevelManager : Behaviour
     public event Action<int, int>? OnStageStarted;
 #pragma warning restore CS0067
 
-    public LevelBuilder Builder => builder is not null && !builder.IsDestroyed ? builder : builder = GetComponent<LevelBuilder>()!;
+    public LevelBuilder Builder => builder is not null && !builder.IsDestroyed ? builder : builder = GetRequiredComponent<LevelBuilder>();
 
-    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(levelStorage!, Scene.Random, Scene.Log);
+    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(LevelStorage, Scene.Random, Scene.Log);
 
-    public LevelStorage? LevelStorage => levelStorage;
+    [field: Authored] public LevelStorage LevelStorage { get; private set; } = null!;
 
     public LevelStage? CurrentStage => Builder.CurrentStage;
 
     /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(LevelStorage levelStorage) => this.levelStorage = levelStorage;
+    public void Configure(LevelStorage levelStorage) => LevelStorage = levelStorage;
 
     public void StartLevel(LevelCoords coords)
     {
-        Builder.CreateStage(coords, levelStorage!);
+        Builder.CreateStage(coords, LevelStorage);
         OnLevelStarted?.Invoke(LevelProvider.ShowCoords.Level, LevelProvider.ShowCoords.Stage, LevelProvider.StagesCount);
     }
 

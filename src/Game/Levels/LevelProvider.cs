@@ -100,9 +100,13 @@ public sealed class LevelProvider
         SaveData();
     }
 
+    /// <summary>The saved record's module; asking before <see cref="Init"/> is a wiring fault.</summary>
+    private StorageModule<StorageData> Storage =>
+        dataStorage ?? throw new InvalidOperationException("The level provider was not given the saved record (Init).");
+
     private void LoadData()
     {
-        var data = dataStorage!.Data;
+        var data = Storage.Data;
         RealCoords = data.RealCoords;
         FakeCoords = data.FakeCoords;
         ShowCoords = data.ShowCoords;
@@ -161,12 +165,12 @@ public sealed class LevelProvider
 
     private void SaveData()
     {
-        var data = dataStorage!.Data;
+        var data = Storage.Data;
         data.RealCoords = RealCoords;
         data.FakeCoords = FakeCoords;
         data.ShowCoords = ShowCoords;
         data.UsedCoords = UsedCoords;
-        dataStorage.SaveData();
+        Storage.SaveData();
     }
 
     private LevelCoords CoordsUp(in LevelCoords coords)

@@ -11,11 +11,10 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelStage : Behaviour
 {
-    [Authored] private Transform? propsContainer;
+    [Authored] private Transform propsContainer = null!;
     private List<IProps> stageProps = [];
+    /// <summary>Optional: when unset, the goal on the stage's own object.</summary>
     [Authored] private IStageGoal? goal;
-    [Authored] private bool isRevived;
-    [Authored] private bool isRewarded;
     private Canvas? stageCanvas;
 
     /// <summary>The stage's goal: the authored one, or the goal on the stage's own object.</summary>
@@ -31,10 +30,10 @@ public sealed class LevelStage : Behaviour
     }
 
     /// <summary>A fall on this stage only resets play.</summary>
-    public bool IsRevived => isRevived;
+    [field: Authored] public bool IsRevived { get; private set; }
 
     /// <summary>When this stage ends a level, the level pays the goal's reward instead of the fixed one.</summary>
-    public bool IsRewarded => isRewarded;
+    [field: Authored] public bool IsRewarded { get; private set; }
 
     public int Reward => Goal.Reward;
 
@@ -54,8 +53,8 @@ public sealed class LevelStage : Behaviour
     public void Configure(Transform propsContainer, bool isRevived, bool isRewarded)
     {
         this.propsContainer = propsContainer;
-        this.isRevived = isRevived;
-        this.isRewarded = isRewarded;
+        IsRevived = isRevived;
+        IsRewarded = isRewarded;
     }
 
     public void InitStage()
@@ -78,7 +77,6 @@ public sealed class LevelStage : Behaviour
 
     private List<IProps> FindAllProps()
     {
-        if (propsContainer is null) return [];
         var props = new List<IProps>(propsContainer.ChildCount);
         for (var i = 0; i < propsContainer.ChildCount; i++)
         {

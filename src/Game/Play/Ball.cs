@@ -14,15 +14,15 @@ public sealed class Ball : Behaviour
     private const float DROP_THROUGH_DEPTH = 0.5f;
 
     [Authored] public float maxVelocity = 20f;
-    [Authored] public SphereCollider? collider;
-    [Authored] public Transform? racket;
+    [Authored] public SphereCollider collider = null!;
+    [Authored] public Transform racket = null!;
     private Rigidbody? rb;
     private TrailRenderer? trail;
     private bool isFreeze;
 
     public event Action<Collision>? OnHit;
 
-    public Rigidbody Rb => rb ??= GetComponent<Rigidbody>()!;
+    public Rigidbody Rb => rb ??= GetRequiredComponent<Rigidbody>();
 
     public TrailRenderer? Trail => trail ??= GetComponent<TrailRenderer>();
 
@@ -56,7 +56,7 @@ public sealed class Ball : Behaviour
         Rb.Velocity = direction * MathF.Min(speed, maxVelocity);
 
         // Once the ball is half a unit below the racket it may fall past it; only a reset restores contact.
-        if (racket is not null && Transform.Position.Y <= racket.Position.Y - DROP_THROUGH_DEPTH)
+        if (Transform.Position.Y <= racket.Position.Y - DROP_THROUGH_DEPTH)
         {
             Scene.Physics.IgnoreLayerCollision(PhysicsLayers.BALL, PhysicsLayers.RACKET, true);
         }

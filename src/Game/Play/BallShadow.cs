@@ -5,10 +5,10 @@ using Pellix.Platform.Rendering;
 /// <summary>A disc on the racket under the ball: larger and darker the nearer the ball is above the racket.</summary>
 public sealed class BallShadow : Behaviour
 {
-    [Authored] public Transform? ball;
-    [Authored] public Transform? racket;
+    [Authored] public Transform ball = null!;
+    [Authored] public Transform racket = null!;
     [Authored] public float maxDistance = 4f;
-    [Authored] public MeshRenderer? mesh;
+    [Authored] public MeshRenderer mesh = null!;
     [Authored] public Color shadowColor = new(0f, 0f, 0f, 1f);
     /// <summary>x: alpha with the ball at the racket's height; y: alpha at <see cref="maxDistance"/> and beyond.</summary>
     [Authored] public Vector2 maxminAlpha = new(0.6f, 0.1f);
@@ -16,11 +16,11 @@ public sealed class BallShadow : Behaviour
     protected override void Update()
     {
         var local = Transform.LocalPosition;
-        Transform.LocalPosition = local with { X = ball!.Position.X - racket!.Position.X };
+        Transform.LocalPosition = local with { X = ball.Position.X - racket.Position.X };
         var d = ball.Position.Y - racket.Position.Y;
         var e = d < 0f ? 0f : 1f - Math.Clamp(d / maxDistance, 0f, 1f);
         Transform.LocalScale = new Vector3(e, e, e);
         var alpha = maxminAlpha.Y + ((maxminAlpha.X - maxminAlpha.Y) * e);
-        mesh!.SharedMaterial!.SetColor(Material.BaseColor, shadowColor with { A = alpha });
+        mesh.SharedMaterial?.SetColor(Material.BaseColor, shadowColor with { A = alpha });
     }
 }

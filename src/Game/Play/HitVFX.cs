@@ -7,7 +7,7 @@ namespace Pellix.Play;
 /// <summary>One pooled hit burst: plays its particles once and then goes back to its pool.</summary>
 public sealed class HitVFX : Behaviour, IPoolable
 {
-    [Authored] public ParticleSystem? particles;
+    [Authored] public ParticleSystem particles = null!;
     private WaitSeconds? playTime;
 
     public event Action<IPoolable>? OnReturn;
@@ -27,7 +27,7 @@ public sealed class HitVFX : Behaviour, IPoolable
 
     private IEnumerator PlayRoutine()
     {
-        particles!.Play();
+        particles.Play();
         yield return playTime ??= Wait.Seconds(particles.Duration);
         ReturnToPool();
     }

@@ -10,7 +10,7 @@ public abstract class PoolManager<T> : Behaviour where T : Component, IPoolable
 {
     public const int DEFAULT_CAPACITY = 8;
 
-    [Authored] protected T? template;
+    [Authored] protected T template = null!;
     protected readonly Stack<T> poolStack = new(DEFAULT_CAPACITY);
     protected readonly HashSet<T> activeSet = [];
     private readonly Action<IPoolable> returnHandler;
@@ -42,8 +42,7 @@ public abstract class PoolManager<T> : Behaviour where T : Component, IPoolable
 
     private T Create()
     {
-        var source = template ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' has no template.");
-        var clone = Scene.Instantiate(source);
+        var clone = Scene.Instantiate(template);
         clone.OnReturn += returnHandler;
         return clone;
     }

@@ -10,7 +10,7 @@ public sealed class Racket : Behaviour
     [Authored] public float initBeatForce = 10f;
     [Authored] public float addBeatForce = 6f;
     [Authored] public float maxDelta = 0.02f;
-    [Authored] public RacketMovement? movement;
+    [Authored] public RacketMovement movement = null!;
 
     public event Action? OnBallBeated;
 
@@ -26,7 +26,7 @@ public sealed class Racket : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var contact = collision.GetContact(0);
-        var speed = KickSpeed(movement!.DeltaY);
+        var speed = KickSpeed(movement.DeltaY);
 
         // The normal points from the ball into the racket; reversed, it leaves the racket's face.
         var length = contact.Normal.Length();

@@ -4,7 +4,7 @@ using Pellix.Platform.Physics;
 /// <summary>The racket's model: tips about its local x axis as the ball comes near while something is in its trigger.</summary>
 public sealed class RacketGraphics : Behaviour
 {
-    [Authored] public Transform? ball;
+    [Authored] public Transform ball = null!;
     [Authored] public float impactDistance = 1f;
     [Authored] public float maxRotate;
     private float minRotate;
@@ -19,7 +19,7 @@ public sealed class RacketGraphics : Behaviour
 
     protected override void Update()
     {
-        var dy = MathF.Abs(ball!.Position.Y - Transform.Position.Y);
+        var dy = MathF.Abs(ball.Position.Y - Transform.Position.Y);
         var t = Interact ? Math.Clamp(1f - (dy / impactDistance), 0f, 1f) : 0f;
         var angle = minRotate + ((maxRotate - minRotate) * t * t);
         var e = Transform.LocalEulerAngles;

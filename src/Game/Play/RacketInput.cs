@@ -6,7 +6,7 @@ using Tavik.Modules.Input;
 /// <summary>Turns the input module's touches into racket events: began outside the UI, moved, ended.</summary>
 public sealed class RacketInput : Behaviour
 {
-    [Authored] public ModuleContainer? moduleContainer;
+    [Authored] public ModuleContainer moduleContainer = null!;
     private InputModule? inputModule;
     private readonly TouchDelegate beganHandler;
     private readonly TouchDelegate movedHandler;
@@ -27,7 +27,7 @@ public sealed class RacketInput : Behaviour
 
     protected override void Start()
     {
-        inputModule = moduleContainer!.GetModule<InputModule>()!;
+        inputModule = moduleContainer.GetModule<InputModule>() ?? throw new InvalidOperationException($"{this}: the module container has no input module.");
         inputModule.OnBegan += beganHandler;
         inputModule.OnMoved += movedHandler;
         inputModule.OnEnded += endedHandler;

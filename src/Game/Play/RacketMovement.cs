@@ -10,8 +10,8 @@ using Tavik.Modules.Input;
 /// </summary>
 public sealed class RacketMovement : Behaviour
 {
-    [Authored] public RacketInput? racketInput;
-    [Authored] public Rigidbody? racket;
+    [Authored] public RacketInput racketInput = null!;
+    [Authored] public Rigidbody racket = null!;
     /// <summary>x, y: offset from the finger in fractions of the screen width and height.</summary>
     [Authored] public Vector3 racketOffset;
     /// <summary>Roll in degrees at the left or right border.</summary>
@@ -19,7 +19,7 @@ public sealed class RacketMovement : Behaviour
     /// <summary>Left, bottom, right, top in fractions of the screen (the last two are edges, not sizes).</summary>
     [Authored] public Rect racketScreenBorder = new(0f, 0f, 1f, 1f);
     [Authored] public float deltaMoveDuration = 0.1f;
-    private Camera? mainCamera;
+    private Camera mainCamera = null!;
     private Plane racketPlane;
     private bool stopTime;
     private Vector3 lastScreenPos;
@@ -44,9 +44,9 @@ public sealed class RacketMovement : Behaviour
 
     protected override void Start()
     {
-        mainCamera = Camera.GetMain(Scene);
+        mainCamera = Camera.GetMain(Scene) ?? throw new InvalidOperationException($"{this}: the scene has no main camera.");
         racketPlane = PlaneExtensions.FromNormalAndPoint(new Vector3(0, 0, -1), Vector3.Zero);
-        racketInput!.OnMoved += RacketMovedHandler;
+        racketInput.OnMoved += RacketMovedHandler;
         racketInput.OnTouched += TouchHandler;
         racketInput.OnTouchEnd += TouchEndHandler;
     }
@@ -68,7 +68,7 @@ public sealed class RacketMovement : Behaviour
         var p = Clamp(screenPos, out var left, out var right);
         lastScreenPos = p;
         Roll(p, left, right);
-        racket!.Transform.Position = PlanePoint(p);
+        racket.Transform.Position = PlanePoint(p);
     }
 
     private void RacketMovedHandler(TouchInfo touch)
@@ -79,7 +79,7 @@ public sealed class RacketMovement : Behaviour
         lastScreenPos = p;
         deltaMoveChangeTime = Scene.Time.Time;
         Roll(p, left, right);
-        racket!.MovePosition(PlanePoint(p));
+        racket.MovePosition(PlanePoint(p));
     }
 
     private void TouchEndHandler(Vector3 screenPos) => DeltaY = 0f;
@@ -101,12 +101,12 @@ public sealed class RacketMovement : Behaviour
     private void Roll(Vector3 p, float left, float right)
     {
         var centring = (((p.X - left) / (right - left)) - 0.5f) * 2f;
-        racket!.MoveRotation(Rotations.AboutZ(centring * racketRotate));
+        racket.MoveRotation(Rotations.AboutZ(centring * racketRotate));
     }
 
     private Vector3 PlanePoint(Vector3 screenPoint)
     {
-        var ray = mainCamera!.ScreenPointToRay(screenPoint);
+        var ray = mainCamera.ScreenPointToRay(screenPoint);
         racketPlane.Raycast(ray, out var distance);
         return ray.GetPoint(distance);
     }

@@ -8,20 +8,20 @@ public sealed class Room : Behaviour, IRoom
 {
     [Authored] public Vector3 ballStartPos;
     [Authored] public Vector3 racketStartPos;
-    [Authored] public Racket? racket;
-    [Authored] public Ball? ball;
-    [Authored] public FallZone? fallZone;
+    [Authored] public Racket racket = null!;
+    [Authored] public Ball ball = null!;
+    [Authored] public FallZone fallZone = null!;
 
-    public Racket Racket => racket!;
+    public Racket Racket => racket;
 
-    public Ball Ball => ball!;
+    public Ball Ball => ball;
 
-    public FallZone FallZone => fallZone!;
+    public FallZone FallZone => fallZone;
 
     /// <summary>The ball goes back first, frozen; then the racket, upright.</summary>
     public void ResetActive()
     {
-        ball!.ResetState(ballStartPos);
-        racket!.ResetState(racketStartPos);
+        ball.ResetState(ballStartPos);
+        racket.ResetState(racketStartPos);
     }
 }

@@ -7,20 +7,19 @@ namespace Pellix.Props;
 public sealed class MeshesFactory : Behaviour
 {
     [Authored] private MeshRenderer[] meshes = [];
-    [Authored] private TwoSideRingColor currentColor;
 
-    public TwoSideRingColor CurrentColor => currentColor;
+    [field: Authored] public TwoSideRingColor CurrentColor { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(MeshRenderer[] meshes, TwoSideRingColor currentColor)
     {
         this.meshes = meshes;
-        this.currentColor = currentColor;
+        CurrentColor = currentColor;
     }
 
     public MeshRenderer GetMesh()
     {
-        for (var i = 0; i < meshes.Length; i++) meshes[i].SceneObject.SetActive(i == (int)currentColor);
-        return meshes[(int)currentColor];
+        for (var i = 0; i < meshes.Length; i++) meshes[i].SceneObject.SetActive(i == (int)CurrentColor);
+        return meshes[(int)CurrentColor];
     }
 }

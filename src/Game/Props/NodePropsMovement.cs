@@ -16,7 +16,6 @@ public sealed class NodePropsMovement : BasePropsMovement
     public const float ArrivalDistance = 0.1f;
 
     [Authored] private PropsMoveNode[] moveNodes = [];
-    [Authored] private PropsMoveType moveType;
     private ConfigurableJoint? configJoint;
     private Routine? moveRoutine;
     private float moveTime;
@@ -26,7 +25,7 @@ public sealed class NodePropsMovement : BasePropsMovement
 
     public IReadOnlyList<PropsMoveNode> MoveNodes => moveNodes;
 
-    public PropsMoveType MoveType => moveType;
+    [field: Authored] public PropsMoveType MoveType { get; private set; }
 
     /// <summary>The position last commanded.</summary>
     public Vector3 DesiredPosition => desiredPosition;
@@ -42,7 +41,7 @@ public sealed class NodePropsMovement : BasePropsMovement
     public void Configure(PropsMoveNode[] nodes, PropsMoveType type)
     {
         moveNodes = nodes;
-        moveType = type;
+        MoveType = type;
     }
 
     public override void InitState()

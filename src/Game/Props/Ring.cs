@@ -9,9 +9,7 @@ namespace Pellix.Props;
 /// </summary>
 public sealed class Ring : Behaviour, IProps
 {
-    [Authored] private RingScorer? scorer;
-    [Authored] private RingAnimator? ringAnimator;
-    [Authored] private BasePropsMovement? movement;
+    [Authored] private RingAnimator ringAnimator = null!;
     private SphereCollider[] colliders = [];
 
     public event Action? OnScored;
@@ -19,33 +17,34 @@ public sealed class Ring : Behaviour, IProps
     /// <summary>The ring can still score.</summary>
     public bool Active { get; private set; }
 
-    public BasePropsMovement? Movement => movement;
+    /// <summary>Optional: a ring without one stays where it is placed.</summary>
+    [field: Authored] public BasePropsMovement? Movement { get; private set; }
 
-    public RingScorer? Scorer => scorer;
+    [field: Authored] public RingScorer Scorer { get; private set; } = null!;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(RingScorer scorer, RingAnimator ringAnimator, BasePropsMovement? movement)
     {
-        this.scorer = scorer;
+        Scorer = scorer;
         this.ringAnimator = ringAnimator;
-        this.movement = movement;
+        Movement = movement;
     }
 
     public void InitProps()
     {
         Active = true;
-        ringAnimator!.InitState();
-        scorer!.OnScored += ScoredHandler;
-        if (movement is null) return;
+        ringAnimator.InitState();
+        Scorer.OnScored += ScoredHandler;
+        if (Movement is not { } movement) return;
         movement.InitState();
         movement.Play();
     }
 
     public void ResetProps()
     {
-        ringAnimator!.ResetState();
+        ringAnimator.ResetState();
         foreach (var rim in colliders) rim.Enabled = true;
-        if (movement is not null)
+        if (Movement is { } movement)
         {
             movement.ResetState();
             movement.Play();
@@ -61,7 +60,7 @@ public sealed class Ring : Behaviour, IProps
         if (!Active) return;
         Active = false;
         foreach (var rim in colliders) rim.Enabled = false;
-        ringAnimator!.PlayDestroyAnimation();
+        ringAnimator.PlayDestroyAnimation();
         OnScored?.Invoke();
     }
 }

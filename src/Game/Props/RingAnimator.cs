@@ -9,16 +9,17 @@ namespace Pellix.Props;
 public sealed class RingAnimator : Behaviour
 {
     /// <summary>The ring material's inflation, 0 at rest toward 1 just before the pop.</summary>
-    [Authored] private ParticleSystem? confetti;
+    [Authored] private ParticleSystem confetti = null!;
+    /// <summary>Optional: when unset, the model of the ring's colour is taken at the first start.</summary>
     [Authored] private MeshRenderer? ringMesh;
-    [Authored] private RingSounds? sounds;
+    [Authored] private RingSounds sounds = null!;
     [Authored] private float destroyAnimationDuration;
     private Routine? animationRoutine;
 
     public MeshRenderer? RingMesh => ringMesh;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(ParticleSystem? confetti, RingSounds? sounds, float destroyAnimationDuration)
+    public void Configure(ParticleSystem confetti, RingSounds sounds, float destroyAnimationDuration)
     {
         this.confetti = confetti;
         this.sounds = sounds;
@@ -42,7 +43,7 @@ public sealed class RingAnimator : Behaviour
             ringMesh.SceneObject.SetActive(true);
         }
 
-        confetti?.Stop();
+        confetti.Stop();
     }
 
     public void PlayDestroyAnimation() => animationRoutine = StartRoutine(DestroyAnimation(destroyAnimationDuration));
@@ -50,7 +51,7 @@ public sealed class RingAnimator : Behaviour
     private IEnumerator DestroyAnimation(float duration)
     {
         var elapsed = 0f;
-        sounds?.PlayInflate();
+        sounds.PlayInflate();
         while (elapsed < duration)
         {
             var k = elapsed / duration;
@@ -60,8 +61,8 @@ public sealed class RingAnimator : Behaviour
         }
 
         ringMesh?.SceneObject.SetActive(false);
-        sounds?.PlayPop();
-        confetti?.Play();
+        sounds.PlayPop();
+        confetti.Play();
         Scene.Services.TryGet<IHaptics>()?.Peek();
     }
 }

@@ -10,41 +10,40 @@ namespace Pellix.Props;
 /// </summary>
 public sealed class RingScorer : Behaviour
 {
-    [Authored] private BallTrigger? upperTrigger;
-    [Authored] private BallTrigger? downTrigger;
-    [Authored] private ScoreSide scoreSide;
+    [Authored] private BallTrigger upperTrigger = null!;
+    [Authored] private BallTrigger downTrigger = null!;
 
     public event Action? OnScored;
 
-    public ScoreSide Side => scoreSide;
+    [field: Authored] public ScoreSide Side { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(BallTrigger upper, BallTrigger down, ScoreSide side)
     {
         upperTrigger = upper;
         downTrigger = down;
-        scoreSide = side;
+        Side = side;
     }
 
     protected override void OnEnable()
     {
-        if (upperTrigger is not null) upperTrigger.OnEnter += UpperTriggerEnter;
-        if (downTrigger is not null) downTrigger.OnEnter += DownerTriggerEnter;
+        upperTrigger.OnEnter += UpperTriggerEnter;
+        downTrigger.OnEnter += DownerTriggerEnter;
     }
 
     protected override void OnDisable()
     {
-        if (upperTrigger is not null) upperTrigger.OnEnter -= UpperTriggerEnter;
-        if (downTrigger is not null) downTrigger.OnEnter -= DownerTriggerEnter;
+        upperTrigger.OnEnter -= UpperTriggerEnter;
+        downTrigger.OnEnter -= DownerTriggerEnter;
     }
 
     private void UpperTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Upper && downTrigger!.IsTriggered) OnScored?.Invoke();
+        if (Side != ScoreSide.Upper && downTrigger.IsTriggered) OnScored?.Invoke();
     }
 
     private void DownerTriggerEnter()
     {
-        if (scoreSide != ScoreSide.Downer && upperTrigger!.IsTriggered) OnScored?.Invoke();
+        if (Side != ScoreSide.Downer && upperTrigger.IsTriggered) OnScored?.Invoke();
     }
 }

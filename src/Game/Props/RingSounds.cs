@@ -6,7 +6,8 @@ namespace Pellix.Props;
 /// <summary>A ring's two sounds on one source: the pop cuts off an inflate that is still playing.</summary>
 public sealed class RingSounds : Behaviour
 {
-    [Authored] private AudioSource? audio;
+    [Authored] private AudioSource audio = null!;
+    // Optional: a stage built without the game's sounds pops silently.
     [Authored] private AudioClip? inflateSound;
     [Authored] private AudioClip? popingSound;
 
@@ -22,11 +23,10 @@ public sealed class RingSounds : Behaviour
 
     public void PlayPop() => Play(popingSound);
 
-    public void Stop() => audio?.Stop();
+    public void Stop() => audio.Stop();
 
     private void Play(AudioClip? clip)
     {
-        if (audio is null) return;
         audio.Clip = clip;
         audio.Play();
     }

@@ -18,9 +18,5 @@ public sealed class ModuleProvider(Scene scene) : IModulesProvider
         yield return new StorageModule<StorageData>(storageProvider, new MigrationProvider());
     }
 
-    private IKeyValueStore Store() => scene.Services.GetOrAdd<IKeyValueStore>(() =>
-    {
-        scene.Log.Info("The host gave no key-value store: progress is kept in memory for this run only.");
-        return new MemoryKeyValueStore();
-    });
+    private IKeyValueStore Store() => scene.Services.Get<IKeyValueStore>();
 }

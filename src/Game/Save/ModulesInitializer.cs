@@ -5,12 +5,7 @@ using Tavik.Modules;
 [ExecutionOrder(-10000)]
 public sealed class ModulesInitializer : Behaviour
 {
-    [Authored]
-    public ModuleContainer? moduleContainer;
+    [Authored] public ModuleContainer moduleContainer = null!;
 
-    protected override void Awake()
-    {
-        if (moduleContainer is null) throw new InvalidOperationException($"{this} has no module container to fill.");
-        moduleContainer.InitModules(new ModuleProvider(Scene));
-    }
+    protected override void Awake() => moduleContainer.InitModules(new ModuleProvider(Scene));
 }

@@ -31,7 +31,7 @@ public static class MainScene
 
     public static MainSceneParts Build(Scene scene, MainSceneContent content)
     {
-        var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
+        var sounds = scene.Services.Get<SoundBank>();
         var room = PlayRoomSetup.Build(scene, content.Game.Tuning.Play);
 
         // Levels: one switched-off template per stage, built from content, and the manager that copies them.

@@ -22,7 +22,7 @@ public static class PlayRoomSetup
     public static PlayRoom Build(Scene scene, PlayTuning tuning)
     {
         scene.Physics.Gravity = new Vector3(tuning.Gravity, 0f);
-        var sounds = scene.Services.GetOrAdd(static () => new SoundBank());
+        var sounds = scene.Services.Get<SoundBank>();
 
         var camera = scene.CreateObject("main camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -CAMERA_DISTANCE);

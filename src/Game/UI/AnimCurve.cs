@@ -23,10 +23,6 @@ public sealed class AnimCurve
     /// <summary>From 0 to 1 along a straight line.</summary>
     public static AnimCurve Linear() => new(new CurveKey(0f, 0f, 1f), new CurveKey(1f, 1f, 1f));
 
-    public int KeyCount => keys.Length;
-
-    public CurveKey this[int index] => keys[index];
-
     public float Evaluate(float time)
     {
         if (!(time > keys[0].Time)) return keys[0].Value;

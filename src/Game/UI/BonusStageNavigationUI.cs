@@ -8,9 +8,9 @@ namespace Pellix.UI;
 /// <summary>The coins collected on a bonus stage and the time left on its countdown.</summary>
 public sealed class BonusStageNavigationUI : Behaviour
 {
-    [Authored] private StageCoinsBonusGoal? coinGoal;
-    [Authored] private TextLabel? scoreText;
-    [Authored] private TextLabel? timeText;
+    [Authored] private StageCoinsBonusGoal coinGoal = null!;
+    [Authored] private TextLabel scoreText = null!;
+    [Authored] private TextLabel timeText = null!;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(StageCoinsBonusGoal coinGoal, TextLabel scoreText, TextLabel timeText)
@@ -22,11 +22,11 @@ public sealed class BonusStageNavigationUI : Behaviour
 
     protected override void Awake()
     {
-        coinGoal!.OnProgress += CoinProgressHandler;
+        coinGoal.OnProgress += CoinProgressHandler;
         coinGoal.OnTimeProgress += TimeProgressHandler;
     }
 
-    private void CoinProgressHandler(int score) => scoreText!.Text = score.ToString(CultureInfo.InvariantCulture);
+    private void CoinProgressHandler(int score) => scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
 
-    private void TimeProgressHandler(LeftTimeSpan timeSpan) => timeText!.Text = timeSpan.ToString();
+    private void TimeProgressHandler(LeftTimeSpan timeSpan) => timeText.Text = timeSpan.ToString();
 }

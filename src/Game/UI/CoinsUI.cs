@@ -8,8 +8,8 @@ namespace Pellix.UI;
 /// <summary>The coin counter: shows the number the wallet publishes and makes the layouts around it fit its width.</summary>
 public sealed class CoinsUI : Behaviour
 {
-    [Authored] public CoinStorage? coinsStorage;
-    [Authored] public TextLabel? coinText;
+    [Authored] public CoinStorage coinsStorage = null!;
+    [Authored] public TextLabel coinText = null!;
     private UIRect? rect;
     private int shown = int.MinValue;
 
@@ -17,7 +17,7 @@ public sealed class CoinsUI : Behaviour
     public void Show()
     {
         SceneObject.SetActive(true);
-        CoinsChangedHandler(Wallet.Coins);
+        CoinsChangedHandler(coinsStorage.Coins);
     }
 
     public void Hide() => SceneObject.SetActive(false);
@@ -25,15 +25,12 @@ public sealed class CoinsUI : Behaviour
     protected override void Start()
     {
         rect = GetComponent<UIRect>();
-        Wallet.OnCoinsChanged += CoinsChangedHandler;
-        CoinsChangedHandler(Wallet.Coins);
+        coinsStorage.OnCoinsChanged += CoinsChangedHandler;
+        CoinsChangedHandler(coinsStorage.Coins);
     }
-
-    private CoinStorage Wallet => coinsStorage ?? throw new InvalidOperationException($"{this}: no coin wallet is set.");
 
     private void CoinsChangedHandler(int coins)
     {
-        if (coinText is null) return;
         // The counter hears the same number on many frames while counting; only a new one makes a new text.
         if (coins != shown)
         {

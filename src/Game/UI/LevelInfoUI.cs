@@ -8,9 +8,9 @@ namespace Pellix.UI;
 /// <summary>The current level number and its stage images, kept current by the level manager's events.</summary>
 public sealed class LevelInfoUI : Behaviour
 {
-    [Authored] private LevelManager? levelManager;
-    [Authored] private StagesUI? stagesUI;
-    [Authored] private TextLabel? levelText;
+    [Authored] private LevelManager levelManager = null!;
+    [Authored] private StagesUI stagesUI = null!;
+    [Authored] private TextLabel levelText = null!;
 
     /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
     public void Configure(LevelManager levelManager, StagesUI stagesUI, TextLabel levelText)
@@ -22,22 +22,21 @@ public sealed class LevelInfoUI : Behaviour
 
     protected override void Awake()
     {
-        levelManager!.OnLevelStarted += LevelStartedHandler;
+        levelManager.OnLevelStarted += LevelStartedHandler;
         levelManager.OnStageComplete += StageCompleteHandler;
     }
 
     protected override void OnDestroy()
     {
-        if (levelManager is null) return;
         levelManager.OnLevelStarted -= LevelStartedHandler;
         levelManager.OnStageComplete -= StageCompleteHandler;
     }
 
     private void LevelStartedHandler(int level, int stage, int stageCount)
     {
-        levelText!.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
-        stagesUI!.SetStages(stage, stageCount);
+        levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+        stagesUI.SetStages(stage, stageCount);
     }
 
-    private void StageCompleteHandler(int stage, int stageCount) => stagesUI!.SetStages(stage + 1, stageCount);
+    private void StageCompleteHandler(int stage, int stageCount) => stagesUI.SetStages(stage + 1, stageCount);
 }

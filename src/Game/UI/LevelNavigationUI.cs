@@ -11,10 +11,10 @@ namespace Pellix.UI;
 /// </summary>
 public sealed class LevelNavigationUI : Behaviour
 {
-    [Authored] private LevelManager? levelManager;
-    [Authored] private StagesNavigationUI? stagesNavigation;
-    [Authored] private TextLabel? currentLevelText;
-    [Authored] private TextLabel? nextLevelText;
+    [Authored] private LevelManager levelManager = null!;
+    [Authored] private StagesNavigationUI stagesNavigation = null!;
+    [Authored] private TextLabel currentLevelText = null!;
+    [Authored] private TextLabel nextLevelText = null!;
     private UIRect? rectTransform;
 
     /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
@@ -29,9 +29,9 @@ public sealed class LevelNavigationUI : Behaviour
     /// <summary>Shows the provider's shown coordinates as they are now.</summary>
     public void UpdateValues()
     {
-        var provider = levelManager!.LevelProvider;
+        var provider = levelManager.LevelProvider;
         SetLevel(provider.ShowCoords.Level);
-        stagesNavigation!.SetStages(provider.ShowCoords.Stage, provider.StagesCount);
+        stagesNavigation.SetStages(provider.ShowCoords.Stage, provider.StagesCount);
         Rebuild();
     }
 
@@ -44,14 +44,13 @@ public sealed class LevelNavigationUI : Behaviour
     protected override void Awake()
     {
         rectTransform = GetComponent<UIRect>();
-        levelManager!.OnLevelStarted += LevelStartedHandler;
+        levelManager.OnLevelStarted += LevelStartedHandler;
         levelManager.OnStageComplete += StageCompleteHandler;
         levelManager.OnStageStarted += StageStartHandler;
     }
 
     protected override void OnDestroy()
     {
-        if (levelManager is null) return;
         levelManager.OnLevelStarted -= LevelStartedHandler;
         levelManager.OnStageComplete -= StageCompleteHandler;
         levelManager.OnStageStarted -= StageStartHandler;
@@ -60,25 +59,25 @@ public sealed class LevelNavigationUI : Behaviour
     private void LevelStartedHandler(int level, int stage, int stageCount)
     {
         SetLevel(level);
-        stagesNavigation!.SetStages(stage, stageCount);
+        stagesNavigation.SetStages(stage, stageCount);
         Rebuild();
     }
 
     private void StageStartHandler(int stage, int stageCount)
     {
-        stagesNavigation!.SetStages(stage, stageCount);
+        stagesNavigation.SetStages(stage, stageCount);
         Rebuild();
     }
 
     private void StageCompleteHandler(int stage, int stageCount)
     {
-        stagesNavigation!.SetStages(stage + 1, stageCount);
+        stagesNavigation.SetStages(stage + 1, stageCount);
         Rebuild();
     }
 
     private void SetLevel(int level)
     {
-        currentLevelText!.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
-        nextLevelText!.Text = (level + 2).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+        nextLevelText.Text = (level + 2).ToString(CultureInfo.InvariantCulture);
     }
 }

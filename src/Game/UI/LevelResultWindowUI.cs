@@ -22,15 +22,15 @@ public sealed class LevelResultWindowUI : Behaviour
     private const float POP_TIME = 0.2f;
     private const float POP_SCALE = 1.1f;
 
-    [Authored] public TextLabel? levelText;
-    [Authored] public TextLabel? resultText;
-    [Authored] public TextLabel? rewardDescription;
-    [Authored] public TextLabel? rewardValueText;
-    [Authored] public TextLabel? closeButtonText;
-    [Authored] public TextLabel? continueButtonValue;
-    [Authored] public SceneObject? rewardBanner;
-    [Authored] public Button? closeButton;
-    [Authored] public Button? continueButton;
+    [Authored] public TextLabel levelText = null!;
+    [Authored] public TextLabel resultText = null!;
+    [Authored] public TextLabel rewardDescription = null!;
+    [Authored] public TextLabel rewardValueText = null!;
+    [Authored] public TextLabel closeButtonText = null!;
+    [Authored] public TextLabel continueButtonValue = null!;
+    [Authored] public SceneObject rewardBanner = null!;
+    [Authored] public Button closeButton = null!;
+    [Authored] public Button continueButton = null!;
     /// <summary>Put before the level number in the title.</summary>
     [Authored] public string levelPrefix = "Level ";
     [Authored] public string victoryText = "";
@@ -42,7 +42,8 @@ public sealed class LevelResultWindowUI : Behaviour
     /// <summary>Layouts rebuilt, in order, once the labels have their texts.</summary>
     [Authored] public UIRect[] layoutsNeedUpdate = [];
     /// <summary>Plays its clip when either button is pressed.</summary>
-    [Authored] public AudioSource? audioSource;
+    [Authored] public AudioSource audioSource = null!;
+    /// <summary>Optional: without it no interstitial is asked for.</summary>
     [Authored] public IAdSource? gameManager;
     private Action<LevelResultChoise>? callback;
     private LevelInfoData infoData;
@@ -58,24 +59,24 @@ public sealed class LevelResultWindowUI : Behaviour
         infoData = data;
         var victory = infoData.isLevelComplete;
         var continueOffered = !victory && infoData.canContinue;
-        SetText(levelText, levelPrefix + Number(infoData.level));
-        SetText(resultText, victory ? victoryText : defeatText);
-        rewardBanner?.SetActive(victory);
-        SetText(rewardValueText, Number(infoData.reward));
-        continueButton?.SceneObject.SetActive(continueOffered);
-        if (continueButton is not null) continueButton.Interactable = infoData.enoughCoins;
-        SetText(continueButtonValue, Number(infoData.continueCost));
+        levelText.Text = levelPrefix + Number(infoData.level);
+        resultText.Text = victory ? victoryText : defeatText;
+        rewardBanner.SetActive(victory);
+        rewardValueText.Text = Number(infoData.reward);
+        continueButton.SceneObject.SetActive(continueOffered);
+        continueButton.Interactable = infoData.enoughCoins;
+        continueButtonValue.Text = Number(infoData.continueCost);
         // A window shown again without being hidden keeps one pulse, not two.
         popingRoutine?.Stop();
-        if (continueOffered && infoData.enoughCoins && continueButton is not null)
+        if (continueOffered && infoData.enoughCoins)
         {
             popingRoutine = StartRoutine(ScalePoppingRoutine(continueButton.Transform, POP_TIME_OUT, POP_COUNT, POP_TIME));
         }
 
-        rewardDescription?.SceneObject.SetActive(victory);
-        SetText(rewardDescription, victory ? victoryRewardText : defeatContinueText);
-        if (closeButton is not null) closeButton.Interactable = true;
-        SetText(closeButtonText, victory ? victoryCloseButtonText : defeatCloseButtonText);
+        rewardDescription.SceneObject.SetActive(victory);
+        rewardDescription.Text = victory ? victoryRewardText : defeatContinueText;
+        closeButton.Interactable = true;
+        closeButtonText.Text = victory ? victoryCloseButtonText : defeatCloseButtonText;
         foreach (var layout in layoutsNeedUpdate) LayoutRebuilder.ForceRebuildLayoutImmediate(layout);
         this.callback = callback;
         if (victory && infoData.level >= FIRST_AD_LEVEL) gameManager?.Ad?.ShowIntersitialAd();
@@ -86,21 +87,21 @@ public sealed class LevelResultWindowUI : Behaviour
 
     protected override void Awake()
     {
-        continueButton?.OnClick.AddListener(ContinueButtonHandler);
-        closeButton?.OnClick.AddListener(CloseButtonHandler);
+        continueButton.OnClick.AddListener(ContinueButtonHandler);
+        closeButton.OnClick.AddListener(CloseButtonHandler);
     }
 
     private void CloseButtonHandler()
     {
         DisactivateButtons();
-        audioSource?.Play();
+        audioSource.Play();
         callback?.Invoke(infoData.isLevelComplete ? LevelResultChoise.Reward : LevelResultChoise.Restart);
     }
 
     private void ContinueButtonHandler()
     {
         DisactivateButtons();
-        audioSource?.Play();
+        audioSource.Play();
         callback?.Invoke(LevelResultChoise.Continue);
     }
 
@@ -108,8 +109,8 @@ public sealed class LevelResultWindowUI : Behaviour
     private void DisactivateButtons()
     {
         popingRoutine?.Stop();
-        if (continueButton is not null) continueButton.Interactable = false;
-        if (closeButton is not null) closeButton.Interactable = false;
+        continueButton.Interactable = false;
+        closeButton.Interactable = false;
     }
 
     /// <summary>Grows the target to <see cref="POP_SCALE"/> and back, <paramref name="popCount"/> times, then rests; until stopped.</summary>
@@ -135,9 +136,4 @@ public sealed class LevelResultWindowUI : Behaviour
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetText(TextLabel? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }

@@ -8,7 +8,7 @@ namespace Pellix.UI;
 /// <summary>The pop-up that praises a completed stage: a random compliment that grows in along a curve.</summary>
 public sealed class PraiseUI : Behaviour
 {
-    [Authored] public TextLabel? text;
+    [Authored] public TextLabel text = null!;
     [Authored] public string[] compliments = [];
     /// <summary>Seconds the grow-in takes; positive.</summary>
     [Authored] public float popUpTime = 0.35f;
@@ -20,7 +20,7 @@ public sealed class PraiseUI : Behaviour
     public void Show()
     {
         SceneObject.SetActive(true);
-        if (text is not null && compliments.Length > 0) text.Text = compliments[Scene.Random.Range(0, compliments.Length)];
+        if (compliments.Length > 0) text.Text = compliments[Scene.Random.Range(0, compliments.Length)];
         popUpRoutine = StartRoutine(PopUpRoutine(popUpTime));
     }
 

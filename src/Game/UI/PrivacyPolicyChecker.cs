@@ -10,28 +10,27 @@ namespace Pellix.UI;
 /// </summary>
 public sealed class PrivacyPolicyChecker : Behaviour
 {
-    [Authored] public PrivacyPolicyUI? policyWindow;
+    [Authored] public PrivacyPolicyUI policyWindow = null!;
     /// <summary>Filled before this gate's creation step by the module initializer, which runs first.</summary>
-    [Authored] public ModuleContainer? moduleContainer;
-    private StorageModule<StorageData>? storage;
+    [Authored] public ModuleContainer moduleContainer = null!;
+    private StorageModule<StorageData> storage = null!;
 
     protected override void Awake()
     {
-        storage = moduleContainer?.GetModule<StorageModule<StorageData>>() ??
-            throw new InvalidOperationException($"{this}: no module container with the saved record is set.");
+        storage = moduleContainer.GetModule<StorageModule<StorageData>>() ??
+            throw new InvalidOperationException($"{this}: the module container holds no saved record.");
         if (storage.Data.PolicyAccepted)
         {
             Hide();
             return;
         }
 
-        if (policyWindow is null) throw new InvalidOperationException($"{this}: no policy window is set.");
         policyWindow.Show(AcceptedHandler);
     }
 
     private void AcceptedHandler()
     {
-        storage!.Data.PolicyAccepted = true;
+        storage.Data.PolicyAccepted = true;
         storage.SaveData();
         Hide();
     }

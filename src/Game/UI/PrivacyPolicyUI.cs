@@ -10,8 +10,8 @@ public sealed class PrivacyPolicyUI : Behaviour
 {
     /// <summary>The policy's web page; content sets it.</summary>
     [Authored] public string policyAddress = PolicyTexts.DEFAULT_POLICY_ADDRESS;
-    [Authored] public Button? viewbutton;
-    [Authored] public Button? acceptButton;
+    [Authored] public Button viewbutton = null!;
+    [Authored] public Button acceptButton = null!;
 
     /// <summary>What to do once the policy is accepted; set by <see cref="Show"/>.</summary>
     public Action? Callback { get; private set; }
@@ -24,12 +24,12 @@ public sealed class PrivacyPolicyUI : Behaviour
 
     protected override void Start()
     {
-        viewbutton?.OnClick.AddListener(ViewPolicy);
-        acceptButton?.OnClick.AddListener(AcceptPolicy);
+        viewbutton.OnClick.AddListener(ViewPolicy);
+        acceptButton.OnClick.AddListener(AcceptPolicy);
     }
 
     /// <summary>Opens the page; the window stays, and a browser that does not open changes nothing.</summary>
-    private void ViewPolicy() => Scene.Services.GetOrAdd(() => new ApplicationServices(null, Scene.Log)).OpenUrl(policyAddress);
+    private void ViewPolicy() => Scene.Services.Get<ApplicationServices>().OpenUrl(policyAddress);
 
     private void AcceptPolicy()
     {

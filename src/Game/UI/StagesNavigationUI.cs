@@ -10,8 +10,8 @@ namespace Pellix.UI;
 public sealed class StagesNavigationUI : Behaviour
 {
     [Authored] private Image[] stageDots = [];
-    [Authored] private Sprite? stageOnImage;
-    [Authored] private Sprite? stageOffImage;
+    [Authored] private Sprite stageOnImage = null!;
+    [Authored] private Sprite stageOffImage = null!;
 
     public IReadOnlyList<Image> StageDots => stageDots;
 

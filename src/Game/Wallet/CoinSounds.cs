@@ -11,15 +11,14 @@ public sealed class CoinSounds : Behaviour
     /// <summary>Shortest gap between two jingles, whatever the authored bounds: a zero gap would never end the train.</summary>
     public const float MIN_GAP = 0.02f;
 
-    [Authored] public AudioSource? audioSource;
-    [Authored] public AudioClip? coinSound;
+    [Authored] public AudioSource audioSource = null!;
+    [Authored] public AudioClip coinSound = null!;
     /// <summary>x, y: lower and upper bound in seconds of the random gap between two jingles.</summary>
     [Authored] public Vector2 soundEmmitFreq = new(0.06f, 0.12f);
 
     /// <summary>Jingles for about <paramref name="duracity"/> seconds, the first after <paramref name="delay"/> seconds; calls overlap.</summary>
     public void PlayCoins(float duracity, float delay)
     {
-        if (audioSource is null || coinSound is null) throw new InvalidOperationException($"{this}: the audio source or the jingle is not set.");
         StartRoutine(EmmitSoundRoutine(audioSource, coinSound, duracity, delay, soundEmmitFreq));
     }
 

@@ -14,7 +14,7 @@ public sealed class CoinStorage : Behaviour
     public const int MIN_COINS = 0;
     public const int MAX_COINS = 999999;
 
-    [Authored] public ModuleContainer? moduleContainer;
+    [Authored] public ModuleContainer moduleContainer = null!;
     private int balance;
     private StorageModule<StorageData>? storage;
     private Routine? coinsAnimation;
@@ -57,8 +57,8 @@ public sealed class CoinStorage : Behaviour
     }
 
     private StorageModule<StorageData> Storage => storage ??=
-        moduleContainer?.GetModule<StorageModule<StorageData>>() ??
-        throw new InvalidOperationException($"{this}: no module container with the saved record is set.");
+        moduleContainer.GetModule<StorageModule<StorageData>>() ??
+        throw new InvalidOperationException($"{this}: the module container holds no saved record.");
 
     /// <summary>The sum clamped to the wallet's range; a large amount cannot wrap round and empty the wallet.</summary>
     private static int Sum(int balance, int coins) => (int)Math.Clamp((long)balance + coins, MIN_COINS, MAX_COINS);

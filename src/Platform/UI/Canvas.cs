@@ -11,27 +11,23 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    [Authored] private int sortOrder;
-    [Authored] private Vector2 referenceResolution = DefaultReferenceResolution;
-    [Authored] private ScreenMatchMode matchMode = ScreenMatchMode.Expand;
-    [Authored] private float matchWidthOrHeight;
+    [field: Authored] public int SortOrder { get; set; }
 
-    public int SortOrder { get => sortOrder; set => sortOrder = value; }
-
+    [field: Authored]
     public Vector2 ReferenceResolution
     {
-        get => referenceResolution;
+        get;
         set
         {
             if (value.X <= 0f || value.Y <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution must be positive.");
-            referenceResolution = value;
+            field = value;
         }
-    }
+    } = DefaultReferenceResolution;
 
-    public ScreenMatchMode MatchMode { get => matchMode; set => matchMode = value; }
+    [field: Authored] public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>For <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f); }
+    [field: Authored] public float MatchWidthOrHeight { get; set => field = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -39,13 +35,13 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = UISystem.Of(Scene).ScreenSize;
-            var x = screen.X / referenceResolution.X;
-            var y = screen.Y / referenceResolution.Y;
-            var factor = matchMode switch
+            var x = screen.X / ReferenceResolution.X;
+            var y = screen.Y / ReferenceResolution.Y;
+            var factor = MatchMode switch
             {
                 ScreenMatchMode.Expand => MathF.Min(x, y),
                 ScreenMatchMode.Shrink => MathF.Max(x, y),
-                _ => MathF.Pow(2f, float.Lerp(MathF.Log2(x), MathF.Log2(y), matchWidthOrHeight)),
+                _ => MathF.Pow(2f, float.Lerp(MathF.Log2(x), MathF.Log2(y), MatchWidthOrHeight)),
             };
             return factor > 0f && float.IsFinite(factor) ? factor : 1f;
         }

@@ -3,13 +3,10 @@ namespace Pellix.Platform.UI;
 /// <summary>A sprite, or a plain rectangle, filling its element's rectangle in a colour.</summary>
 public sealed class Image : Graphic
 {
-    [Authored] private Sprite? sprite;
-    [Authored] private bool fillCenter = true;
-
-    public Sprite? Sprite { get => sprite; set => sprite = value; }
+    [field: Authored] public Sprite? Sprite { get; set; }
 
     /// <summary>False draws only the sprite's outline.</summary>
-    public bool FillCenter { get => fillCenter; set => fillCenter = value; }
+    [field: Authored] public bool FillCenter { get; set; } = true;
 
     internal override UIDrawItem Describe(in UIPlacement placement)
     {
@@ -22,9 +19,9 @@ public sealed class Image : Graphic
             Pivot = placement.Origin,
             Rotation = placement.Rotation * (180f / MathF.PI),
             Color = DrawnColor,
-            Sprite = sprite,
-            FillCenter = fillCenter,
-            Border = (sprite?.Border ?? 0f) * scale,
+            Sprite = Sprite,
+            FillCenter = FillCenter,
+            Border = (Sprite?.Border ?? 0f) * scale,
             Source = this,
         };
     }

@@ -10,21 +10,15 @@ namespace Pellix.Platform.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    [Authored] private Padding padding;
-    [Authored] private float spacing;
-    [Authored] private Alignment childAlignment = Alignment.UpperLeft;
-    [Authored] private bool controlChildWidth;
-    [Authored] private bool controlChildHeight;
+    [field: Authored] public Padding Padding { get; set; }
 
-    public Padding Padding { get => padding; set => padding = value; }
+    [field: Authored] public float Spacing { get; set; }
 
-    public float Spacing { get => spacing; set => spacing = value; }
+    [field: Authored] public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
 
-    public Alignment ChildAlignment { get => childAlignment; set => childAlignment = value; }
+    [field: Authored] public bool ControlChildWidth { get; set; }
 
-    public bool ControlChildWidth { get => controlChildWidth; set => controlChildWidth = value; }
-
-    public bool ControlChildHeight { get => controlChildHeight; set => controlChildHeight = value; }
+    [field: Authored] public bool ControlChildHeight { get; set; }
 
     /// <summary>Whether the children follow each other along y (top to bottom) rather than x (left to right).</summary>
     private protected abstract bool IsVertical { get; }
@@ -47,24 +41,24 @@ public abstract class LayoutGroup : Behaviour
             count++;
         }
 
-        if (count > 1) main += spacing * (count - 1);
+        if (count > 1) main += Spacing * (count - 1);
         return IsVertical
-            ? new Vector2(cross + padding.Horizontal, main + padding.Vertical)
-            : new Vector2(main + padding.Horizontal, cross + padding.Vertical);
+            ? new Vector2(cross + Padding.Horizontal, main + Padding.Vertical)
+            : new Vector2(main + Padding.Horizontal, cross + Padding.Vertical);
     }
 
     /// <summary>Sizes and places the children inside <paramref name="ownSize"/> (canvas units).</summary>
     internal void Arrange(Vector2 ownSize)
     {
         var content = PreferredSize(ownSize);
-        var inner = new Vector2(ownSize.X - padding.Horizontal, ownSize.Y - padding.Vertical);
-        var alignX = childAlignment.Horizontal();
-        var alignY = childAlignment.Vertical();
+        var inner = new Vector2(ownSize.X - Padding.Horizontal, ownSize.Y - Padding.Vertical);
+        var alignX = ChildAlignment.Horizontal();
+        var alignY = ChildAlignment.Vertical();
 
         // The cursor runs left to right along a row, top to bottom down a column.
         var cursor = IsVertical
-            ? ownSize.Y - padding.Top - ((inner.Y - (content.Y - padding.Vertical)) * (1f - alignY))
-            : padding.Left + ((inner.X - (content.X - padding.Horizontal)) * alignX);
+            ? ownSize.Y - Padding.Top - ((inner.Y - (content.Y - Padding.Vertical)) * (1f - alignY))
+            : Padding.Left + ((inner.X - (content.X - Padding.Horizontal)) * alignX);
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             if (!TryChild(Transform.GetChild(i), out var rect)) continue;
@@ -73,13 +67,13 @@ public abstract class LayoutGroup : Behaviour
             if (IsVertical)
             {
                 cursor -= size.Y;
-                min = new Vector2(padding.Left + ((inner.X - size.X) * alignX), cursor);
-                cursor -= spacing;
+                min = new Vector2(Padding.Left + ((inner.X - size.X) * alignX), cursor);
+                cursor -= Spacing;
             }
             else
             {
-                min = new Vector2(cursor, padding.Bottom + ((inner.Y - size.Y) * alignY));
-                cursor += size.X + spacing;
+                min = new Vector2(cursor, Padding.Bottom + ((inner.Y - size.Y) * alignY));
+                cursor += size.X + Spacing;
             }
 
             rect.AnchorMin = Vector2.Zero;
@@ -92,9 +86,9 @@ public abstract class LayoutGroup : Behaviour
     private Vector2 ChildSize(UIRect rect, Vector2 ownSize)
     {
         var current = ((rect.AnchorMax - rect.AnchorMin) * ownSize) + rect.SizeDelta;
-        if (!controlChildWidth && !controlChildHeight) return current;
+        if (!ControlChildWidth && !ControlChildHeight) return current;
         var preferred = LayoutRebuilder.PreferredSize(rect, current);
-        return new Vector2(controlChildWidth ? preferred.X : current.X, controlChildHeight ? preferred.Y : current.Y);
+        return new Vector2(ControlChildWidth ? preferred.X : current.X, ControlChildHeight ? preferred.Y : current.Y);
     }
 
     private static bool TryChild(Transform child, out UIRect rect)

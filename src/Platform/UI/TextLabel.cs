@@ -5,37 +5,36 @@ public sealed class TextLabel : Graphic
 {
     public const float DefaultFontSize = 36f;
 
-    [Authored] private string text = "";
-    [Authored] private float fontSize = DefaultFontSize;
-    [Authored] private Alignment alignment = Alignment.MiddleCenter;
     private ITextMeasurer? measuredWith;
     private float measuredWidth;
 
+    [field: Authored]
     public string Text
     {
-        get => text;
+        get;
         set
         {
             value ??= "";
-            if (value == text) return;
-            text = value;
+            if (value == field) return;
+            field = value;
             measuredWith = null;
         }
-    }
+    } = "";
 
     /// <summary>In canvas units.</summary>
+    [field: Authored]
     public float FontSize
     {
-        get => fontSize;
+        get;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            fontSize = value;
+            field = value;
             measuredWith = null;
         }
-    }
+    } = DefaultFontSize;
 
-    public Alignment Alignment { get => alignment; set => alignment = value; }
+    [field: Authored] public Alignment Alignment { get; set; } = Alignment.MiddleCenter;
 
     /// <summary>The width the text takes, in canvas units, as the scene's text measurer finds it.</summary>
     public float PreferredWidth
@@ -45,7 +44,7 @@ public sealed class TextLabel : Graphic
             var measurer = UISystem.Of(Scene).TextMeasurer;
             if (measuredWith != measurer)
             {
-                measuredWidth = measurer.MeasureWidth(text, fontSize);
+                measuredWidth = measurer.MeasureWidth(Text, FontSize);
                 measuredWith = measurer;
             }
 
@@ -54,7 +53,7 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>One line's height: the font size.</summary>
-    public float PreferredHeight => fontSize;
+    public float PreferredHeight => FontSize;
 
     internal override UIDrawItem Describe(in UIPlacement placement) => new()
     {
@@ -63,9 +62,9 @@ public sealed class TextLabel : Graphic
         Pivot = placement.Origin,
         Rotation = placement.Rotation * (180f / MathF.PI),
         Color = DrawnColor,
-        Text = text,
-        FontSize = fontSize * MathF.Abs(placement.Scale.Y),
-        Alignment = alignment,
+        Text = Text,
+        FontSize = FontSize * MathF.Abs(placement.Scale.Y),
+        Alignment = Alignment,
         Source = this,
     };
 }

@@ -9,23 +9,17 @@ namespace Pellix.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    [Authored] private Vector2 anchorMin = new(0.5f);
-    [Authored] private Vector2 anchorMax = new(0.5f);
-    [Authored] private Vector2 pivot = new(0.5f);
-    [Authored] private Vector2 sizeDelta = new(100f);
-    [Authored] private Vector2 anchoredPosition;
+    [field: Authored] public Vector2 AnchorMin { get; set; } = new(0.5f);
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    [field: Authored] public Vector2 AnchorMax { get; set; } = new(0.5f);
 
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
-
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    [field: Authored] public Vector2 Pivot { get; set; } = new(0.5f);
 
     /// <summary>The size minus the anchored span: the plain size when both anchors are one point.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    [field: Authored] public Vector2 SizeDelta { get; set; } = new(100f);
 
     /// <summary>The pivot's offset from the anchor point that the pivot picks between the two anchors.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    [field: Authored] public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>The size in canvas units, before the transform's scale.</summary>
     public Vector2 Size => UIPlacement.Resolve(Transform).Size;
@@ -39,11 +33,11 @@ public sealed class UIRect : Component
     /// <summary>Sets the anchors, the pivot, the size and the position in one go.</summary>
     public UIRect Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition = default)
     {
-        this.anchorMin = anchorMin;
-        this.anchorMax = anchorMax;
-        this.pivot = pivot;
-        this.sizeDelta = sizeDelta;
-        this.anchoredPosition = anchoredPosition;
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot;
+        SizeDelta = sizeDelta;
+        AnchoredPosition = anchoredPosition;
         return this;
     }
 

@@ -41,7 +41,7 @@ public class AdManagerTests
         Assert.Equal(AdStatus.Ready, s.Manager.IntersitialStatus.Value);
         Assert.Equal(AdStatus.Ready, s.Manager.RewardedStatus.Value);
         Assert.Equal([(null, true)], rewards);
-        Assert.Null(s.Ads);
+        Assert.False(s.Ads!.IsInitialized);
     }
 
     [Fact]
@@ -193,6 +193,6 @@ public class AdManagerTests
     {
         var error = Assert.Throws<InvalidOperationException>(() =>
             new Pellix.Platform.Hosting.HeadlessHost(scene => scene.CreateObject("ads").AddComponent<AdManager>()).Step());
-        Assert.Contains("no ad configuration", error.Message, StringComparison.Ordinal);
+        Assert.Contains("the required field 'config' is not set", error.Message, StringComparison.Ordinal);
     }
 }

@@ -7,6 +7,7 @@ using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.Services.App;
+using Pellix.Scenes;
 using Pellix.Tests.Services;
 using Tavik.Modules.Storage;
 
@@ -37,6 +38,7 @@ internal sealed class AdScene : IDisposable
         Host = new HeadlessHost(
             scene =>
             {
+                GameServices.AddDefaults(scene);
                 scene.CreateObject("analytics").AddComponent<AnalyticManager>();
                 Manager = scene.CreateObject("ads").AddComponent<AdManager>();
                 Manager.config = config;

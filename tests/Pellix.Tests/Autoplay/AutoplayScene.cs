@@ -54,7 +54,7 @@ internal sealed class AutoplayScene
     {
         Room = ShippedContent.BuildRoom(scene);
         PhysicsLayers.Configure(scene.Physics);
-        Storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
+        Storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.Get<SoundBank>());
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         Levels = levelsObject.AddComponent<LevelManager>();

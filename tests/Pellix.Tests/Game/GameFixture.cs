@@ -39,7 +39,7 @@ internal sealed class GameFixture : IDisposable
             .Set(new AnalyticsService(folder, Platform.Logging.Log.Silent()));
         Host = new HeadlessHost(scene =>
         {
-            Parts = MainScene.Build(scene, Content);
+            Parts = MainScene.Build(GameServices.AddDefaults(scene), Content);
             if (autoplay is not null) AutoplayDriver.Attach(scene, Parts, autoplay);
         }, new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
+using Pellix.Scenes;
 using Tavik.Modules;
 using Tavik.Modules.Input;
 
@@ -106,6 +107,7 @@ public class InputModuleTests
         ModuleContainer container = null!;
         host = new HeadlessHost(scene =>
         {
+            GameServices.AddDefaults(scene);
             var modules = scene.CreateObject("modules");
             container = modules.AddComponent<ModuleContainer>();
             modules.AddComponent<ModulesInitializer>().moduleContainer = container;

@@ -29,8 +29,10 @@ public sealed class BackgroundGradientTests
     {
         var host = new HeadlessHost(_ => { });
         var quad = host.Scene.CreateObject("background").AddComponent<MeshRenderer>().Set(PrimitiveShape.Quad, new(10f, 20f, 0f), new Material("shared"));
+        quad.SceneObject.SetActive(false);
         var background = quad.SceneObject.AddComponent<LevelBackgroundGradient>();
         background.Configure(quad, Table);
+        quad.SceneObject.SetActive(true);
 
         background.SetBackground(4);
         background.SetBackground(4);

@@ -59,10 +59,13 @@ public sealed class LevelBuilderTests
                 levels.Add(new LevelConfig(Enumerable.Range(0, count).Select(_ => Template(scene, holder.Transform))));
             }
 
+            // Wired before it is switched on, as the scene's assembly does.
             var managerObject = scene.CreateObject("levels");
+            managerObject.SetActive(false);
             managerObject.AddComponent<LevelBuilder>();
             Manager = managerObject.AddComponent<LevelManager>();
             Manager.Configure(new LevelStorage(levels));
+            managerObject.SetActive(true);
             Manager.OnLevelStarted += (level, stage, count) => Events.Add($"started {level} {stage} {count}");
             Manager.OnStageComplete += (stage, count) => Events.Add($"stage complete {stage} {count}");
             Manager.OnLevelComplete += level => Events.Add($"level complete {level}");

@@ -21,7 +21,7 @@ public class PlayTuningTests
             HitBurstDuration = 0.6f,
         };
         PlayRoom? room = null;
-        var host = new HeadlessHost(scene => room = PlayRoomSetup.Build(scene, tuning), new SceneOptions { ThrowExceptions = true });
+        var host = new HeadlessHost(scene => room = PlayRoomSetup.Build(GameServices.AddDefaults(scene), tuning), new SceneOptions { ThrowExceptions = true });
 
         Assert.Equal(new Vector3(0f, -5f, 0f), host.Scene.Physics.Gravity);
         Assert.Equal(0.3f, room!.Ball.collider!.Radius);

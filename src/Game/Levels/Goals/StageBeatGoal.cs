@@ -9,7 +9,6 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
     /// <summary>Least game time in seconds between two counted kicks.</summary>
     public const float BEAT_SCORE_COOLDOWN = 0.2f;
 
-    [Authored] private int beatCount;
     private Racket? racket;
     private double lastBeatTime;
 
@@ -22,12 +21,12 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
 
     public bool IsCompleted { get; private set; }
 
-    public int BeatCount => beatCount;
+    [field: Authored] public int BeatCount { get; private set; }
 
     public int Reward => 0;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(int beatCount) => this.beatCount = beatCount;
+    public void Configure(int beatCount) => BeatCount = beatCount;
 
     public void InitGoal()
     {
@@ -35,7 +34,7 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
         IsCompleted = false;
         racket = Scene.FindObjectOfType<IRoom>()?.Racket;
         if (racket is not null) racket.OnBallBeated += RacketBeatHandler;
-        OnProgress?.Invoke(0, beatCount);
+        OnProgress?.Invoke(0, BeatCount);
     }
 
     public void ResetGoal()
@@ -43,7 +42,7 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
         CurrentBeatCount = 0;
         IsCompleted = false;
         lastBeatTime = 0;
-        OnProgress?.Invoke(0, beatCount);
+        OnProgress?.Invoke(0, BeatCount);
     }
 
     protected override void OnDestroy()
@@ -59,8 +58,8 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
         if (now - lastBeatTime < BEAT_SCORE_COOLDOWN - 1e-6) return;
         lastBeatTime = now;
         CurrentBeatCount++;
-        OnProgress?.Invoke(CurrentBeatCount, beatCount);
-        if (CurrentBeatCount < beatCount) return;
+        OnProgress?.Invoke(CurrentBeatCount, BeatCount);
+        if (CurrentBeatCount < BeatCount) return;
         OnComplete?.Invoke();
         IsCompleted = true;
     }

@@ -10,8 +10,7 @@ namespace Pellix.Levels.Goals;
 /// </summary>
 public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 {
-    [Authored] private LeftTimeSpan startTime;
-    [Authored] private BaseCoinStagebuilder? coinBuilder;
+    [Authored] private BaseCoinStagebuilder coinBuilder = null!;
     private Routine? timerRoutine;
 
     public event Action? OnComplete;
@@ -26,18 +25,18 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 
     public int Reward => Score;
 
-    public LeftTimeSpan StartTime => startTime;
+    [field: Authored] public LeftTimeSpan StartTime { get; private set; }
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(LeftTimeSpan startTime, BaseCoinStagebuilder coinBuilder)
     {
-        this.startTime = startTime;
+        StartTime = startTime;
         this.coinBuilder = coinBuilder;
     }
 
     public void InitGoal()
     {
-        coinBuilder!.OnCoinScored += CoinScoreHandler;
+        coinBuilder.OnCoinScored += CoinScoreHandler;
         ResetGoal();
     }
 
@@ -45,7 +44,7 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
     {
         StopRoutine(timerRoutine);
         Score = 0;
-        TimeSpan = startTime;
+        TimeSpan = StartTime;
         OnProgress?.Invoke(0);
         OnTimeProgress?.Invoke(TimeSpan);
     }
@@ -66,7 +65,7 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
             OnTimeProgress?.Invoke(TimeSpan);
         }
 
-        coinBuilder!.ClearAll();
+        coinBuilder.ClearAll();
         OnComplete?.Invoke();
     }
 }

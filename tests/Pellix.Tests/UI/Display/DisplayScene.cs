@@ -32,7 +32,7 @@ internal sealed class DisplayScene
             {
                 Room = ShippedContent.BuildRoom(scene);
                 PhysicsLayers.Configure(scene.Physics);
-                var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.GetOrAdd(static () => new SoundBank()));
+                var storage = StageTemplateFactory.BuildStorage(scene, Content, scene.Services.Get<SoundBank>());
                 LevelDisplaySetup.BuildStageDisplays(scene, storage);
                 var levels = scene.CreateObject("levels");
                 levels.AddComponent<LevelBuilder>();

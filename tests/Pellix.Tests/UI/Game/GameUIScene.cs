@@ -8,6 +8,7 @@ using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.App;
 using Pellix.Platform.UI;
+using Pellix.Scenes;
 using Tavik.Modules;
 using Tavik.Modules.Storage;
 
@@ -35,7 +36,7 @@ internal sealed class GameUIScene
         Host = new HeadlessHost(
             scene =>
             {
-                Scene = scene;
+                Scene = GameServices.AddDefaults(scene);
                 var modulesObject = scene.CreateObject("modules");
                 Modules = modulesObject.AddComponent<ModuleContainer>();
                 modulesObject.AddComponent<ModulesInitializer>().moduleContainer = Modules;
