@@ -32,6 +32,13 @@ public sealed class ModuleContainer : Behaviour, IModuleContainer
     public TModule? GetModule<TModule>() where TModule : class, IModule =>
         modules.TryGetValue(typeof(TModule), out var module) ? module as TModule : null;
 
+    /// <summary>The module of exactly this type; a container without it is a wiring fault, named in the exception.</summary>
+    public TModule GetRequiredModule<TModule>() where TModule : class, IModule =>
+        GetModule<TModule>() ?? throw new InvalidOperationException($"'{SceneObject.Name}' (ModuleContainer) holds no {Describe(typeof(TModule))}.");
+
+    private static string Describe(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(Describe))}>" : type.Name;
+
     protected override void Update()
     {
         OnPreUpdate?.Invoke();

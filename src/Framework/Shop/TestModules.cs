@@ -17,8 +17,8 @@ public sealed class TestModules : Behaviour
     {
         var container = moduleContainer ?? throw new InvalidOperationException($"{this}: no module container of its own is set.");
         container.InitModules(new ModulesProvider(Scene));
-        container.GetModule<InputModule>()!.OnBegan += Touched;
-        var shop = container.GetModule<ShopModule<ColorProduct>>()!;
+        container.GetRequiredModule<InputModule>().OnBegan += Touched;
+        var shop = container.GetRequiredModule<ShopModule<ColorProduct>>();
         foreach (var product in shop.GetProducts())
         {
             Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} - {1} {2}", product.Id, product.Value, shop.IsPurchased(product)));

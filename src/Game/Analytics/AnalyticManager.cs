@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pellix.Platform;
 using Pellix.Platform.Services.Analytics;
 
@@ -10,31 +9,21 @@ namespace Pellix.Analytics;
 /// </summary>
 public sealed class AnalyticManager : Behaviour, IAnalytic
 {
-    // One cached manager per scene, so that scenes side by side (tests) never see each other's.
-    private static readonly ConditionalWeakTable<Scene, AnalyticManager> Cache = [];
-
     private List<IAnalytic> analytics = [];
 
-    /// <summary>
-    /// The scene's manager: the cached one while it lives, else the first active one in the scene, cached from then
-    /// on; null when there is none (the next call searches again). A scene restart destroys the cached manager, so
-    /// the new one is found.
-    /// </summary>
-    public static AnalyticManager? Instance(Scene scene)
-    {
-        if (Cache.TryGetValue(scene, out var cached) && !cached.IsDestroyed) return cached;
-        var found = scene.FindObjectOfType<AnalyticManager>();
-        if (found is null) Cache.Remove(scene);
-        else Cache.AddOrUpdate(scene, found);
-        return found;
-    }
+    /// <summary>The scene's manager once it has come on (it registers itself among the scene's services); null before, or once destroyed.</summary>
+    public static AnalyticManager? Instance(Scene scene) => scene.Services.TryGet<AnalyticManager>() is { IsDestroyed: false } manager ? manager : null;
 
     public void LogEvent(string name, EventParameter[]? parameters)
     {
         foreach (var analytic in analytics) analytic.LogEvent(name, parameters);
     }
 
-    protected override void Awake() => analytics = [.. GetAnalytics()];
+    protected override void Awake()
+    {
+        analytics = [.. GetAnalytics()];
+        Scene.Services.Set(this);
+    }
 
     /// <summary>The one place where the back-ends are chosen.</summary>
     private IEnumerable<IAnalytic> GetAnalytics()

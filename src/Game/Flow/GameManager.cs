@@ -69,8 +69,7 @@ public sealed class GameManager : Behaviour, IAdSource
 
     protected override void Start()
     {
-        var storage = moduleContainer.GetModule<StorageModule<StorageData>>()
-            ?? throw new InvalidOperationException($"'{SceneObject.Name}' (GameManager): the module container holds no storage module");
+        var storage = moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
         socialManager = new SocialSdkManager(Scene);
         adManager.Storage = storage;
         room.FallZone.OnBallFalled += BallFalledHandler;

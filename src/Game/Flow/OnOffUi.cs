@@ -4,10 +4,10 @@ using Pellix.Platform;
 /// <summary>Escape hides or shows the skip and rewind group.</summary>
 public sealed class OnOffUi : Behaviour
 {
-    [Authored] public SkipButtonUI? skip;
+    [Authored] public SkipButtonUI skip = null!;
 
     protected override void Update()
     {
-        if (Scene.Input.EscapeWentDown) skip!.Hide = !skip.Hide;
+        if (Scene.Input.EscapeWentDown) skip.Hide = !skip.Hide;
     }
 }

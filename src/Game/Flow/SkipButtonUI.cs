@@ -6,9 +6,9 @@ namespace Pellix.Flow;
 /// <summary>The skip and rewind buttons: shown only while play waits for the first touch, unless hidden by hand.</summary>
 public sealed class SkipButtonUI : Behaviour
 {
-    [Authored] public GameManager? gameManager;
-    [Authored] public LevelNavigationUI? navigation;
-    [Authored] public RacketMovement? movement;
+    [Authored] public GameManager gameManager = null!;
+    [Authored] public LevelNavigationUI navigation = null!;
+    [Authored] public RacketMovement movement = null!;
     private bool timeStoped;
     private bool hide;
 
@@ -24,17 +24,17 @@ public sealed class SkipButtonUI : Behaviour
 
     public void SkipHandle()
     {
-        gameManager!.SkipStage();
-        navigation!.UpdateValues();
+        gameManager.SkipStage();
+        navigation.UpdateValues();
     }
 
     public void RewindHandle()
     {
-        gameManager!.RewindStage();
-        navigation!.UpdateValues();
+        gameManager.RewindStage();
+        navigation.UpdateValues();
     }
 
-    protected override void Awake() => movement!.OnTimeChanged += TimeChangedHandler;
+    protected override void Awake() => movement.OnTimeChanged += TimeChangedHandler;
 
     private void TimeChangedHandler(bool isStoped)
     {

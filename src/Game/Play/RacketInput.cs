@@ -27,7 +27,7 @@ public sealed class RacketInput : Behaviour
 
     protected override void Start()
     {
-        inputModule = moduleContainer.GetModule<InputModule>() ?? throw new InvalidOperationException($"{this}: the module container has no input module.");
+        inputModule = moduleContainer.GetRequiredModule<InputModule>();
         inputModule.OnBegan += beganHandler;
         inputModule.OnMoved += movedHandler;
         inputModule.OnEnded += endedHandler;

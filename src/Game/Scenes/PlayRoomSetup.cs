@@ -68,6 +68,8 @@ public static class PlayRoomSetup
 
         var roomObject = scene.CreateObject("room");
         var room = roomObject.AddComponent<Room>();
+        // Beat goals of the stages count this room's kicks.
+        scene.Services.Set<IRoom>(room);
         room.ballStartPos = ballStart;
         room.racketStartPos = racketStart;
         room.ball = ball;

@@ -11,11 +11,11 @@ namespace Pellix.Scenes;
 /// <summary>Counts what happened in play since the scene started, for run reports and playability checks.</summary>
 public sealed class PlayStats : Behaviour
 {
-    [Authored] public GameManager? game;
-    [Authored] public LevelManager? levelManager;
-    [Authored] public Room? room;
-    [Authored] public CoinStorage? wallet;
-    [Authored] public ModuleContainer? modules;
+    [Authored] public GameManager game = null!;
+    [Authored] public LevelManager levelManager = null!;
+    [Authored] public Room room = null!;
+    [Authored] public CoinStorage wallet = null!;
+    [Authored] public ModuleContainer modules = null!;
     private int interstitialsAtStart;
 
     public int StagesCompleted { get; private set; }
@@ -33,26 +33,26 @@ public sealed class PlayStats : Behaviour
 
     public int BallHits { get; private set; }
 
-    public int Coins => wallet!.Coins;
+    public int Coins => wallet.Coins;
 
-    public LevelCoords ShownCoords => levelManager!.LevelProvider.ShowCoords;
+    public LevelCoords ShownCoords => levelManager.LevelProvider.ShowCoords;
 
     public int InterstitialsShown => Record.IntersitialShowed - interstitialsAtStart;
 
-    private StorageData Record => modules!.GetModule<StorageModule<StorageData>>()!.Data;
+    private StorageData Record => modules.GetRequiredModule<StorageModule<StorageData>>().Data;
 
     protected override void Awake()
     {
         // Subscribed at creation, so that each count sees its event before the game manager reacts to it.
-        levelManager!.OnStageComplete += (_, _) => StagesCompleted++;
+        levelManager.OnStageComplete += (_, _) => StagesCompleted++;
         levelManager.OnLevelComplete += _ => LevelsCompleted++;
-        room!.FallZone.OnBallFalled += () =>
+        room.FallZone.OnBallFalled += () =>
         {
-            if (game!.IsFallCheckArmed) Falls++;
+            if (game.IsFallCheckArmed) Falls++;
         };
         room.Racket.OnBallBeated += () => Kicks++;
         room.Ball.OnHit += _ => BallHits++;
-        game!.OnChoiceMade += choice =>
+        game.OnChoiceMade += choice =>
         {
             if (choice == UI.LevelResultChoise.Continue) Continues++;
             else if (choice == UI.LevelResultChoise.Restart) Restarts++;

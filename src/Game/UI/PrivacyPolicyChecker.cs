@@ -17,8 +17,7 @@ public sealed class PrivacyPolicyChecker : Behaviour
 
     protected override void Awake()
     {
-        storage = moduleContainer.GetModule<StorageModule<StorageData>>() ??
-            throw new InvalidOperationException($"{this}: the module container holds no saved record.");
+        storage = moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
         if (storage.Data.PolicyAccepted)
         {
             Hide();

@@ -56,9 +56,7 @@ public sealed class CoinStorage : Behaviour
         OnCoinsChanged?.Invoke(Coins);
     }
 
-    private StorageModule<StorageData> Storage => storage ??=
-        moduleContainer.GetModule<StorageModule<StorageData>>() ??
-        throw new InvalidOperationException($"{this}: the module container holds no saved record.");
+    private StorageModule<StorageData> Storage => storage ??= moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
 
     /// <summary>The sum clamped to the wallet's range; a large amount cannot wrap round and empty the wallet.</summary>
     private static int Sum(int balance, int coins) => (int)Math.Clamp((long)balance + coins, MIN_COINS, MAX_COINS);

@@ -51,6 +51,9 @@ public class ModuleContainerTests
         Assert.Same(module, module.FoundDuringInit);
         Assert.Null(container.GetModule<ProbeModule>());
         Assert.Null(container.GetModule<IModule>());
+        Assert.Same(module, container.GetRequiredModule<DerivedProbeModule>());
+        var missing = Assert.Throws<InvalidOperationException>(() => container.GetRequiredModule<ProbeModule>());
+        Assert.Contains("holds no ProbeModule", missing.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
     {
         CurrentBeatCount = 0;
         IsCompleted = false;
-        racket = Scene.FindObjectOfType<IRoom>()?.Racket;
+        racket = Scene.Services.TryGet<IRoom>()?.Racket;
         if (racket is not null) racket.OnBallBeated += RacketBeatHandler;
         OnProgress?.Invoke(0, BeatCount);
     }
