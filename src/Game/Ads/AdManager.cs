@@ -50,7 +50,7 @@ public sealed class AdManager : Behaviour, IDisposable
 
     public IReadOnlyReactiveProperty<AdStatus> RewardedStatus => rewardAd?.Status ?? new ReactiveProperty<AdStatus>(AdStatus.Ready);
 
-    internal InterAd? IntersitialAd => intersitialAd;
+    internal InterAd? Interstitial => intersitialAd;
 
     internal RewardAd? RewardAd => rewardAd;
 

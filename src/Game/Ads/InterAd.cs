@@ -10,7 +10,7 @@ public sealed class InterAd(AdService ads, string unitId, IAdRequestCreator requ
     public override event Action? OnClosed;
 
     /// <summary>The ad object held, if any.</summary>
-    internal InterstitialAd? Intersitial => intersitial;
+    internal InterstitialAd? Interstitial => intersitial;
 
     public override void ReloadAd()
     {

@@ -37,7 +37,7 @@ public static class StageTemplateFactory
             var stages = new List<LevelStage>();
             for (var s = 0; s < content.Levels[l].Stages.Count; s++)
             {
-                var builder = new Builder(scene, tuning, sounds, coinTemplate, ringMaterials, blockMaterial);
+                var builder = new StageMaker(scene, tuning, sounds, coinTemplate, ringMaterials, blockMaterial);
                 stages.Add(builder.BuildStage(content.Levels[l].Stages[s], $"Level {l} stage {s}", holder.Transform));
             }
 
@@ -45,16 +45,6 @@ public static class StageTemplateFactory
         }
 
         return new LevelStorage(levels);
-    }
-
-    /// <summary>Builds one stage from its data under <paramref name="parent"/>, with a coin template of its own beside it.</summary>
-    internal static LevelStage BuildStage(Scene scene, StageData data, GameTuning tuning, Transform parent, SoundBank? sounds = null)
-    {
-        var coinTemplate = BuildCoinTemplate(scene, parent, tuning.Coin, sounds);
-        coinTemplate.SceneObject.SetActive(false);
-        var ringMaterials = tuning.Ring.Colors.Select((c, i) => new Material($"Ring {(TwoSideRingColor)i}", c)).ToArray();
-        return new Builder(scene, tuning, sounds, coinTemplate, ringMaterials, new Material("Block", tuning.Block.Color))
-            .BuildStage(data, "Stage", parent);
     }
 
     private static Coin BuildCoinTemplate(Scene scene, Transform parent, CoinTuning tuning, SoundBank? sounds)
@@ -78,7 +68,7 @@ public static class StageTemplateFactory
     }
 
     /// <summary>Builds the objects of one stage.</summary>
-    private sealed class Builder(Scene scene, GameTuning tuning, SoundBank? sounds, Coin coinTemplate, Material[] ringMaterials, Material blockMaterial)
+    private sealed class StageMaker(Scene scene, GameTuning tuning, SoundBank? sounds, Coin coinTemplate, Material[] ringMaterials, Material blockMaterial)
     {
         private readonly Material hintMaterial = new("Ring side hint", Color.White.WithAlpha(0.85f));
 

@@ -17,11 +17,11 @@ public class AdManagerTests
 
         Assert.Equal(dontShowAd, s.Manager.DontShowAd);
         Assert.Equal(started, s.Ads is { IsInitialized: true });
-        Assert.Equal(started, s.Manager.IntersitialAd is not null);
+        Assert.Equal(started, s.Manager.Interstitial is not null);
         if (!started) return;
         Assert.True(s.Ads!.IosAppPauseOnBackground);
         Assert.Equal(AdStatus.Upload, s.Manager.IntersitialStatus.Value);
-        Assert.Equal(testRequests, s.Manager.IntersitialAd!.Intersitial!.Request!.TestDevices.Count > 0);
+        Assert.Equal(testRequests, s.Manager.Interstitial!.Interstitial!.Request!.TestDevices.Count > 0);
     }
 
     [Fact]
@@ -171,13 +171,13 @@ public class AdManagerTests
         using var s = new AdScene(listedDevice: false, testAdBuild: true);
         s.LoadInterstitial();
         s.Manager.ShowIntersitialAd();
-        var unit = s.Manager.IntersitialAd!;
+        var unit = s.Manager.Interstitial!;
         s.Manager.CheckRewardedStatus();
 
         s.Host.Scene.Destroy(s.Manager.SceneObject);
         s.Host.Step();
 
-        Assert.Null(unit.Intersitial);
+        Assert.Null(unit.Interstitial);
         Assert.Null(s.Manager.RewardAd!.Rewarded);
         Assert.False(s.Ads!.IsShowing);
 

@@ -117,11 +117,11 @@ public class AdUnitTests
         var unit = (InterAd)NewUnit("interstitial");
         unit.Dispose();
         unit.ReloadAd();
-        var held = unit.Intersitial!;
+        var held = unit.Interstitial!;
 
         unit.Dispose();
 
-        Assert.Null(unit.Intersitial);
+        Assert.Null(unit.Interstitial);
         Assert.True(held.IsDestroyed);
         Assert.Equal(AdStatus.Upload, unit.Status.Value);
         Assert.Equal(0, ads.PendingAnswers);

@@ -21,8 +21,6 @@ internal sealed class PlayScene
         Host = new HeadlessHost(_ => { }, new SceneOptions { ThrowExceptions = throwExceptions, Log = new Log(LogLines), Seed = 3 }, FrameTime);
         Scene.Physics.Gravity = Vector3.Zero;
         Stages = Scene.CreateObject("Stages");
-        templates = Scene.CreateObject("Templates");
-        templates.SetActive(false);
         var ball = Scene.CreateObject("Ball");
         ball.Layer = PhysicsLayers.BALL;
         Ball = ball.AddComponent<Rigidbody>();
@@ -31,8 +29,6 @@ internal sealed class PlayScene
         ball.Transform.Position = Far;
         Host.Step();
     }
-
-    private readonly SceneObject templates;
 
     public static Vector3 Far => new(50f, 50f, 0f);
 
@@ -49,7 +45,8 @@ internal sealed class PlayScene
     /// <summary>Builds the stage as the game does: a template, switched off, then a live copy of it, initialised.</summary>
     public LevelStage Build(StageData data)
     {
-        var template = StageTemplateFactory.BuildStage(Scene, data, Tuning, templates.Transform);
+        var content = ShippedContent.Game with { Levels = [new LevelData("test.json", [data])] };
+        var template = StageTemplateFactory.BuildStorage(Scene, content).GetLevel(0).GetStage(0);
         var stage = Scene.Instantiate(template, Stages.Transform);
         stage.InitStage();
         return stage;
