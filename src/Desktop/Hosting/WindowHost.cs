@@ -59,7 +59,8 @@ internal static class WindowHost
         RaylibAudioBackend? audio = null;
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend(bus);
-        else log.Info("no audio device could be opened; the game plays silently");
+        else log.Info("no audio device could be opened; the game plays silently (the mix is still made and measured)");
+        var silentMix = audio is null ? new SilentMix(bus) : null;
 
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -68,7 +69,7 @@ internal static class WindowHost
         var ui = new UIRenderer(font);
         var overlay = new AdOverlayRenderer(font);
         var services = context.CreateServices()
-            .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : bus)
+            .Set<IAudioBackend>(bus)
             .Set(sounds)
             .Set<IHaptics>(new NullHaptics())
             .Set<ITextMeasurer>(font);
@@ -93,6 +94,7 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
             {
                 audio?.Update(Raylib.GetTime());
+                silentMix?.Advance(Raylib.GetTime());
                 settings = SoundKeys(bus, settings, context, log);
                 scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
                 meter.FrameDone();
@@ -119,9 +121,10 @@ internal static class WindowHost
             {
                 audio.Dispose();
                 Raylib.CloseAudioDevice();
-                log.Info(bus.Meter.Summary());
                 log.Info(audio.Timing());
             }
+
+            log.Info(bus.Meter.Summary());
 
             Raylib.CloseWindow();
         }

@@ -20,9 +20,9 @@ public sealed class SoundBank
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 8000);
         rate = frequency;
         Hit = Takes(
-            Make("hit", 0.11f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f)),
-            Make("hit-2", 0.11f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f)),
-            Make("hit-3", 0.11f, SoundCategory.Hit, 13, (t, n) => HitSample(t, n, 960f, 280f)));
+            Make("hit", 0.13f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f)),
+            Make("hit-2", 0.13f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f)),
+            Make("hit-3", 0.13f, SoundCategory.Hit, 13, (t, n) => HitSample(t, n, 960f, 280f)));
         RingInflate = Make("ring-inflate", InflateSeconds, SoundCategory.RingInflate, 21, static (t, _) => InflateSample(t));
         RingPop = Make("ring-pop", 0.3f, SoundCategory.RingPop, 31, RingPopSample);
         CoinJingle = Takes(
@@ -145,7 +145,7 @@ public sealed class SoundBank
         // Peaks after 60 ms and dies away by the time the ring pops, so the pop never cuts it at full level.
         const float peakAt = 0.06f;
         var rise = MathF.Min(1f, t / peakAt);
-        var envelope = rise * rise * (t < peakAt ? 1f : MathF.Exp(-(t - peakAt) / 0.1f)) * Tail(t, InflateSeconds, 0.12f);
+        var envelope = rise * rise * (t < peakAt ? 1f : MathF.Exp(-(t - peakAt) / 0.08f)) * Tail(t, InflateSeconds, 0.12f);
         var tone = Glide(180f, 520f, InflateSeconds, t);
         var second = Glide(360f, 1040f, InflateSeconds, t);
         return envelope * ((0.8f * tone) + (0.25f * second)) * (0.8f + (0.2f * Sine(14f, t)));
