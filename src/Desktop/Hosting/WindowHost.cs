@@ -1,16 +1,16 @@
 using System.Numerics;
-using Pellix.Desktop.Audio;
 using Pellix.Autoplay;
+using Pellix.Desktop.Audio;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Input;
+using Pellix.Platform.Logging;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.UI;
-using Pellix.Platform.Logging;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Hosting;
