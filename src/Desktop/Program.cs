@@ -1,4 +1,5 @@
 using Pellix.Content;
+using Pellix.Desktop.Audio;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform;
@@ -51,13 +52,15 @@ internal static class Program
             return 1;
         }
 
-        var context = new RunContext(options, log, errors, GameScene.Builder(content), dataFolder) { Counters = Counters };
+        // An export plays a session of its own: it keeps nothing in the player's data folder.
+        var context = new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null) { Counters = Counters };
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             context.RequestStop();
         };
 
+        if (options.ExportSoundsDir is not null) return SoundExport.Run(context, options.ExportSoundsDir);
         return options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
     }
 

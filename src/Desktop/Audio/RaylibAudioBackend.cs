@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Pellix.Platform.Audio;
 using Raylib_cs;
@@ -5,209 +7,83 @@ using Raylib_cs;
 namespace Pellix.Desktop.Audio;
 
 /// <summary>
-/// Plays audio sources' requests on raylib's audio device. Each clip becomes one sound with a few aliases that
-/// share its samples, so that it can overlap itself; a voice is one alias playing (or waiting for its delay).
-/// The host calls <see cref="Update"/> every frame with its real clock, which starts delayed voices and loops.
+/// Feeds the mix bus to raylib's audio device: one mono float stream at the bus's rate, filled from raylib's audio
+/// thread when the device needs more, so that nothing waits for a game frame and raylib mixes nothing of its own.
+/// The game's sources talk to <see cref="Bus"/>; the host calls <see cref="Update"/> once a frame.
 /// </summary>
-internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudioBackend : IDisposable
 {
-    /// <summary>How many times one clip can sound at once; a further one cuts off its oldest.</summary>
-    private const int AliasesPerClip = 6;
+    /// <summary>Frames per buffer of the stream: about 5 ms at 48 kHz. raylib keeps two, so sound is ready to leave about 11 ms after it is asked for.</summary>
+    public const int BufferFrames = 256;
 
-    private const int MaxVoices = 48;
+    // raylib's stream callback carries no state of its own; one stream plays at a time.
+    private static RaylibAudioBackend? current;
 
-    private readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Voice[] voices = new Voice[MaxVoices];
-    private int lastVoiceId;
-    private double now;
+    private readonly AudioStream stream;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long callbacks;
+    private long lastCallbackTicks;
+    private long longestGapTicks;
+    private int largestRequest;
 
-    public int Play(in AudioRequest request)
+    public RaylibAudioBackend(MixBus bus)
     {
-        var sounds = SoundsOf(request.Clip);
-        var alias = sounds.FreeAlias(voices);
-        var slot = FreeSlot();
-        StopSlot(slot);
-        StopAlias(sounds, alias);
-        var id = ++lastVoiceId;
-        voices[slot] = new Voice
-        {
-            Id = id,
-            Sounds = sounds,
-            Alias = alias,
-            StartAt = now + request.DelaySeconds,
-            Started = false,
-            Loop = request.Loop,
-            Volume = request.Volume,
-            Pitch = request.Pitch,
-            Order = id,
-        };
-        if (request.DelaySeconds <= 0) Start(ref voices[slot]);
-        return id;
+        ArgumentNullException.ThrowIfNull(bus);
+        Bus = bus;
+        current = this;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream(MixBus.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
-    public void Stop(int voice)
-    {
-        for (var i = 0; i < voices.Length; i++)
-        {
-            if (voices[i].Id == voice) StopSlot(i);
-        }
-    }
+    public MixBus Bus { get; }
 
-    public void SetVoice(int voice, float volume, float pitch)
-    {
-        for (var i = 0; i < voices.Length; i++)
-        {
-            ref var v = ref voices[i];
-            if (v.Id != voice) continue;
-            v.Volume = volume;
-            v.Pitch = pitch;
-            if (!v.Started) continue;
-            var sound = v.Sounds!.Aliases[v.Alias];
-            Raylib.SetSoundVolume(sound, volume);
-            Raylib.SetSoundPitch(sound, pitch);
-        }
-    }
+    /// <summary>Ends the game's frame on the bus; <paramref name="time"/> is the host's clock.</summary>
+    public void Update(double time) => Bus.Update(time);
 
-    /// <summary>Starts voices whose delay has passed, restarts loops and frees voices that ended.</summary>
-    public void Update(double time)
+    /// <summary>What the device asked of the bus: how often, how much at a time, the longest wait between two asks.</summary>
+    public string Timing()
     {
-        now = time;
-        for (var i = 0; i < voices.Length; i++)
-        {
-            ref var v = ref voices[i];
-            if (v.Id == 0) continue;
-            if (!v.Started)
-            {
-                if (now >= v.StartAt) Start(ref v);
-                continue;
-            }
-
-            if (Raylib.IsSoundPlaying(v.Sounds!.Aliases[v.Alias])) continue;
-            if (v.Loop) Start(ref v);
-            else v = default;
-        }
+        var gap = 1000.0 * longestGapTicks / Stopwatch.Frequency;
+        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / MixBus.SampleRate:0.0} ms) at a time, longest wait between two {gap:0.0} ms";
     }
 
     public void Dispose()
     {
-        for (var i = 0; i < voices.Length; i++) StopSlot(i);
-        foreach (var sounds in clips.Values)
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        if (current == this) current = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        var backend = current;
+        if (backend is null)
         {
-            for (var i = 1; i < sounds.Aliases.Length; i++) Raylib.UnloadSoundAlias(sounds.Aliases[i]);
-            Raylib.UnloadSound(sounds.Aliases[0]);
+            output.Clear();
+            return;
         }
 
-        clips.Clear();
-    }
-
-    private static void Start(ref Voice v)
-    {
-        var sound = v.Sounds!.Aliases[v.Alias];
-        Raylib.SetSoundVolume(sound, v.Volume);
-        Raylib.SetSoundPitch(sound, v.Pitch);
-        Raylib.PlaySound(sound);
-        v.Started = true;
-    }
-
-    private int FreeSlot()
-    {
-        var oldest = 0;
-        for (var i = 0; i < voices.Length; i++)
-        {
-            if (voices[i].Id == 0) return i;
-            if (voices[i].Order < voices[oldest].Order) oldest = i;
-        }
-
-        return oldest;
-    }
-
-    private void StopSlot(int slot)
-    {
-        ref var v = ref voices[slot];
-        if (v.Id == 0) return;
-        if (v.Started) Raylib.StopSound(v.Sounds!.Aliases[v.Alias]);
-        v = default;
-    }
-
-    /// <summary>Ends the voice, if any, that holds <paramref name="alias"/> of <paramref name="sounds"/>.</summary>
-    private void StopAlias(ClipSounds sounds, int alias)
-    {
-        for (var i = 0; i < voices.Length; i++)
-        {
-            if (voices[i].Id != 0 && voices[i].Sounds == sounds && voices[i].Alias == alias) StopSlot(i);
-        }
-    }
-
-    private ClipSounds SoundsOf(AudioClip clip)
-    {
-        if (clips.TryGetValue(clip, out var sounds)) return sounds;
-        var samples = clip.Samples;
-        var data = (short*)NativeMemory.Alloc((nuint)Math.Max(1, samples.Length), sizeof(short));
         try
         {
-            for (var i = 0; i < samples.Length; i++) data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            var wave = new Wave
-            {
-                SampleCount = (uint)samples.Length,
-                SampleRate = (uint)clip.Frequency,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            var sound = Raylib.LoadSoundFromWave(wave);
-            var aliases = new Sound[AliasesPerClip];
-            aliases[0] = sound;
-            for (var i = 1; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
-            sounds = new ClipSounds(aliases);
+            backend.Measure((int)frames);
+            backend.Bus.Render(output);
         }
-        finally
+        catch (Exception)
         {
-            NativeMemory.Free(data);
-        }
-
-        clips[clip] = sounds;
-        return sounds;
-    }
-
-    private sealed class ClipSounds(Sound[] aliases)
-    {
-        public Sound[] Aliases { get; } = aliases;
-
-        /// <summary>An alias no voice holds, else the one held by the oldest voice.</summary>
-        public int FreeAlias(Voice[] voices)
-        {
-            var best = 0;
-            var bestOrder = long.MaxValue;
-            for (var a = 0; a < Aliases.Length; a++)
-            {
-                var order = long.MinValue;
-                for (var i = 0; i < voices.Length; i++)
-                {
-                    if (voices[i].Id != 0 && voices[i].Sounds == this && voices[i].Alias == a) order = voices[i].Order;
-                }
-
-                if (order == long.MinValue) return a;
-                if (order < bestOrder)
-                {
-                    bestOrder = order;
-                    best = a;
-                }
-            }
-
-            return best;
+            // Nothing may escape into the native audio thread; a failed buffer is silence.
+            output.Clear();
         }
     }
 
-    private struct Voice
+    private void Measure(int frames)
     {
-        public int Id;
-        public ClipSounds? Sounds;
-        public int Alias;
-        public double StartAt;
-        public bool Started;
-        public bool Loop;
-        public float Volume;
-        public float Pitch;
-        public long Order;
+        var now = clock.ElapsedTicks;
+        if (callbacks++ > 0) longestGapTicks = Math.Max(longestGapTicks, now - lastCallbackTicks);
+        lastCallbackTicks = now;
+        largestRequest = Math.Max(largestRequest, frames);
     }
 }

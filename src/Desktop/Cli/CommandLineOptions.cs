@@ -31,4 +31,7 @@ public sealed record CommandLineOptions
 
     /// <summary>The folder --validate-content checks; null for the game's own content.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>Write every sound, the worst-case burst and an autoplay session's mix as WAV files to this folder, then exit.</summary>
+    public string? ExportSoundsDir { get; init; }
 }

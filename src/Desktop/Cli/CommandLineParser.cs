@@ -32,6 +32,12 @@ internal static class CommandLineParser
           --validate-content [DIR]
                                  check the content folder DIR (default: the game's own), print every
                                  problem found and exit: 0 when there is none, 1 otherwise
+          --export-sounds DIR    write every sound, the worst-case burst and the mix of an autoplay session
+                                 (--seconds N of game time, default 60; --seed) as WAV files to DIR, with
+                                 their loudness in DIR/loudness.txt, and exit
+
+        In the window: M mutes and unmutes the sound, - and = turn it down and up (kept in settings.json
+        in the data folder).
 
         Exit codes: 0 done, 1 the run failed (or the content has problems), 2 bad command line.
         """;
@@ -71,6 +77,9 @@ internal static class CommandLineParser
                     break;
                 case "--report":
                     if (TakeValue(args, ref i, name, inlineValue, out var report, out error)) options = options with { ReportFile = report };
+                    break;
+                case "--export-sounds":
+                    if (TakeValue(args, ref i, name, inlineValue, out var sounds, out error)) options = options with { ExportSoundsDir = sounds };
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, name, inlineValue, out var shot, out error)) options = options with { ScreenshotFile = shot };

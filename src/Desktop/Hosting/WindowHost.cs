@@ -7,6 +7,7 @@ using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Input;
+using Pellix.Platform.Logging;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.UI;
@@ -49,10 +50,17 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
 
+        // Every sound plays through the mix bus, which is there (and meters) even when no device could be opened.
+        var sounds = new SoundBank();
+        var bus = new MixBus();
+        bus.Prepare(sounds.Everything());
+        var settings = SoundSettings.Load(context.DataFolder, log);
+        Apply(bus, settings);
         RaylibAudioBackend? audio = null;
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
-        else log.Info("no audio device could be opened; the game plays silently");
+        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend(bus);
+        else log.Info("no audio device could be opened; the game plays silently (the mix is still made and measured)");
+        var silentMix = audio is null ? new SilentMix(bus) : null;
 
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -61,7 +69,8 @@ internal static class WindowHost
         var ui = new UIRenderer(font);
         var overlay = new AdOverlayRenderer(font);
         var services = context.CreateServices()
-            .Set<IAudioBackend>(audio is null ? new NullAudioBackend() : audio)
+            .Set<IAudioBackend>(bus)
+            .Set(sounds)
             .Set<IHaptics>(new NullHaptics())
             .Set<ITextMeasurer>(font);
         var scene = context.CreateScene(services);
@@ -85,6 +94,8 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
             {
                 audio?.Update(Raylib.GetTime());
+                silentMix?.Advance(Raylib.GetTime());
+                settings = SoundKeys(bus, settings, context, log);
                 scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
                 meter.FrameDone();
             }
@@ -110,10 +121,33 @@ internal static class WindowHost
             {
                 audio.Dispose();
                 Raylib.CloseAudioDevice();
+                log.Info(audio.Timing());
             }
+
+            log.Info(bus.Meter.Summary());
 
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>M mutes and unmutes, - and = turn the sound down and up; a change is kept for the next run.</summary>
+    private static SoundSettings SoundKeys(MixBus bus, SoundSettings settings, RunContext context, Log log)
+    {
+        var changed = settings;
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) changed = settings with { Muted = !settings.Muted };
+        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) changed = settings.Quieter();
+        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) changed = settings.Louder();
+        if (changed == settings) return settings;
+        Apply(bus, changed);
+        changed.Save(context.DataFolder, log);
+        log.Info($"sound: {changed}");
+        return changed;
+    }
+
+    private static void Apply(MixBus bus, SoundSettings settings)
+    {
+        bus.Volume = settings.Volume;
+        bus.Muted = settings.Muted;
     }
 
     private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target)

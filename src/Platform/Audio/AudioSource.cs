@@ -2,7 +2,8 @@ namespace Pellix.Platform.Audio;
 
 /// <summary>
 /// Plays sounds for its object through the scene's <see cref="IAudioBackend"/> (a silent one when the host gave none).
-/// The source has one sound of its own, which <see cref="Play"/> restarts, cutting off what it played before;
+/// The source has one sound of its own, which <see cref="Play()"/> restarts, ending what it played before (the mix
+/// fades it out in a few milliseconds);
 /// one-shots overlap it and each other. Switching the source off stops everything it plays.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -82,10 +83,13 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying => voice != 0 && (loop || Scene.Time.PreciseTime < voiceEnd);
 
     /// <summary>Plays the clip now, restarting it if it plays.</summary>
-    public void Play() => Start(0.0);
+    public void Play() => Start(0.0, 1f);
+
+    /// <summary>Plays the clip now at the source's volume times <paramref name="volumeScale"/> (0 to 1), restarting it if it plays: a hit as loud as it was hard.</summary>
+    public void Play(float volumeScale) => Start(0.0, volumeScale);
 
     /// <summary>Plays the clip after <paramref name="delaySamples"/> samples counted at <see cref="ReferenceSampleRate"/>.</summary>
-    public void PlayDelayed(int delaySamples) => Start(Math.Max(0, delaySamples) / (double)ReferenceSampleRate);
+    public void PlayDelayed(int delaySamples) => Start(Math.Max(0, delaySamples) / (double)ReferenceSampleRate, 1f);
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
@@ -121,11 +125,12 @@ public sealed class AudioSource : Behaviour
 
     private IAudioBackend Backend => backend ??= Scene.Services.GetOrAdd<IAudioBackend>(static () => new NullAudioBackend());
 
-    private void Start(double delaySeconds)
+    private void Start(double delaySeconds, float volumeScale)
     {
         if (clip is null || !IsActiveAndEnabled) return;
         if (IsPlaying) Backend.Stop(voice);
-        voice = Backend.Play(new AudioRequest(clip, volume, pitch, delaySeconds, loop, OneShot: false, SceneObject.Name));
+        var scaled = volume * (float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f);
+        voice = Backend.Play(new AudioRequest(clip, scaled, pitch, delaySeconds, loop, OneShot: false, SceneObject.Name));
         voiceEnd = Scene.Time.PreciseTime + delaySeconds + (clip.Length / pitch);
     }
 }

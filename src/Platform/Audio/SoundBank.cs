@@ -1,36 +1,49 @@
 namespace Pellix.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised at start-up so that every host has them without sound files:
-/// the same samples on every run and platform.
+/// The game's sounds, synthesised at start-up at the mix bus's rate so that every host has them without sound files
+/// and nothing is resampled: the same samples on every run and platform. Each clip ends in silence (bells ring down
+/// to about −60 dB), noise is low-passed, and the sounds that repeat have two or three takes. The samples use the
+/// full range; the mix bus gives each its loudness from its category.
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly int rate;
-    private readonly SceneRandom noise = new(0x5EED);
+    /// <summary>How long the ring's inflate lasts: the ring's destroy animation, which the sound fades out with.</summary>
+    public const float InflateSeconds = 0.4f;
 
-    public SoundBank(int frequency = AudioSource.ReferenceSampleRate)
+    private const float SamplePeak = 0.8f;
+
+    private readonly int rate;
+
+    public SoundBank(int frequency = MixBus.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 8000);
         rate = frequency;
-        Hit = Make("hit", 0.09f, HitSample);
-        RingInflate = Make("ring-inflate", 0.5f, InflateSample);
-        RingPop = Make("ring-pop", 0.22f, RingPopSample);
-        CoinJingle = Make("coin-jingle", 0.3f, JingleSample);
-        CoinCollect = Make("coin-collect", 0.18f, CollectSample);
-        Fall = Make("fall", 0.6f, FallSample);
-        StageComplete = Make("stage-complete", 0.85f, ChimeSample);
-        ButtonClick = Make("button-click", 0.04f, ClickSample);
+        Hit = Takes(
+            Make("hit", 0.13f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f)),
+            Make("hit-2", 0.13f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f)),
+            Make("hit-3", 0.13f, SoundCategory.Hit, 13, (t, n) => HitSample(t, n, 960f, 280f)));
+        RingInflate = Make("ring-inflate", InflateSeconds, SoundCategory.RingInflate, 21, static (t, _) => InflateSample(t));
+        RingPop = Make("ring-pop", 0.3f, SoundCategory.RingPop, 31, RingPopSample);
+        CoinJingle = Takes(
+            Make("coin-jingle", 0.56f, SoundCategory.Coin, 41, static (t, _) => JingleSample(t, 1318.5f, 1975.5f)),
+            Make("coin-jingle-2", 0.56f, SoundCategory.Coin, 42, static (t, _) => JingleSample(t, 1318.5f, 1661.2f)));
+        CoinCollect = Takes(
+            Make("coin-collect", 0.42f, SoundCategory.Coin, 51, static (t, _) => Bell(2093f, t, 0.06f, 2.76f)),
+            Make("coin-collect-2", 0.42f, SoundCategory.Coin, 52, static (t, _) => Bell(2093f, t, 0.06f, 3.01f)));
+        Fall = Make("fall", 0.8f, SoundCategory.Fall, 61, static (t, _) => FallSample(t));
+        StageComplete = Make("stage-complete", 1.8f, SoundCategory.StageComplete, 71, static (t, _) => ChimeSample(t));
+        ButtonClick = Make("button-click", 0.05f, SoundCategory.Ui, 81, ClickSample);
         All = [Hit, RingInflate, RingPop, CoinJingle, CoinCollect, Fall, StageComplete, ButtonClick];
     }
 
-    /// <summary>A short round pop: the ball hits something.</summary>
+    /// <summary>A short round knock: the ball hits something.</summary>
     public AudioClip Hit { get; }
 
-    /// <summary>A rising swell while a ring inflates.</summary>
+    /// <summary>A rising swell while a ring inflates: loudest early, silent when the ring pops.</summary>
     public AudioClip RingInflate { get; }
 
-    /// <summary>A bright burst when a ring pops.</summary>
+    /// <summary>A pop when a ring bursts: a low thump, a snap and a little sparkle.</summary>
     public AudioClip RingPop { get; }
 
     /// <summary>Two bell notes, played in quick trains while coins are counted.</summary>
@@ -42,12 +55,22 @@ public sealed class SoundBank
     /// <summary>A falling whistle when the ball drops out of the room.</summary>
     public AudioClip Fall { get; }
 
-    /// <summary>A rising arpeggio when a stage is complete.</summary>
+    /// <summary>A rising arpeggio over a low chord when a stage is complete.</summary>
     public AudioClip StageComplete { get; }
 
     public AudioClip ButtonClick { get; }
 
+    /// <summary>The clips the game asks for by name; their other takes are in each clip's variants.</summary>
     public IReadOnlyList<AudioClip> All { get; }
+
+    /// <summary>Every clip and every take, as the mix bus may play them.</summary>
+    public IEnumerable<AudioClip> Everything()
+    {
+        foreach (var clip in All)
+        {
+            foreach (var take in clip.Variants) yield return take;
+        }
+    }
 
     public AudioClip? Find(string name)
     {
@@ -59,26 +82,36 @@ public sealed class SoundBank
         return null;
     }
 
-    private AudioClip Make(string name, float seconds, Func<float, float> sample)
+    private static AudioClip Takes(AudioClip first, params AudioClip[] others)
     {
+        first.SetVariants(others);
+        return first;
+    }
+
+    /// <summary>
+    /// Samples <paramref name="sample"/> (time in seconds, a noise source) over <paramref name="seconds"/>. A 0.5 ms
+    /// rise and a 3 ms fall keep the speaker from clicking; the sounds themselves have already died away by then.
+    /// </summary>
+    private AudioClip Make(string name, float seconds, SoundCategory category, int seed, Func<float, Noise, float> sample)
+    {
+        var noise = new Noise(seed, rate);
         var samples = new float[(int)(seconds * rate)];
         var peak = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = (float)i / rate;
-            // A 2 ms fade at both ends keeps the speaker from clicking.
-            var edge = MathF.Min(1f, MathF.Min(t, seconds - t) / 0.002f);
-            samples[i] = sample(t) * edge;
+            var edge = MathF.Min(1f, MathF.Min(t / 0.0005f, (seconds - t) / 0.003f));
+            samples[i] = sample(t, noise) * edge;
             peak = MathF.Max(peak, MathF.Abs(samples[i]));
         }
 
         if (peak > 0f)
         {
-            var gain = 0.8f / peak;
+            var gain = SamplePeak / peak;
             for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
         }
 
-        return new AudioClip(name, samples, rate);
+        return new AudioClip(name, samples, rate, category);
     }
 
     private static float Sine(float frequency, float t) => MathF.Sin(2f * MathF.PI * frequency * t);
@@ -91,35 +124,53 @@ public sealed class SoundBank
         return MathF.Sin(2f * MathF.PI * phase);
     }
 
-    private static float Bell(float frequency, float t, float decay) =>
-        MathF.Exp(-t / decay) * (Sine(frequency, t) + (0.4f * Sine(frequency * 2.76f, t)) + (0.2f * Sine(frequency * 5.4f, t)));
+    /// <summary>A struck bell: the upper partials die faster than the note, as on a real one.</summary>
+    private static float Bell(float frequency, float t, float decay, float partial = 2.76f) =>
+        (MathF.Exp(-t / decay) * Sine(frequency, t))
+        + (0.35f * MathF.Exp(-2f * t / decay) * Sine(frequency * partial, t))
+        + (0.15f * MathF.Exp(-3f * t / decay) * Sine(frequency * 5.4f, t));
 
-    private float Noise() => (noise.Value * 2f) - 1f;
+    /// <summary>A smooth fall from 1 to 0 over the last <paramref name="length"/> seconds before <paramref name="end"/>.</summary>
+    private static float Tail(float t, float end, float length)
+    {
+        var x = Math.Clamp((end - t) / length, 0f, 1f);
+        return x * x * (3f - (2f * x));
+    }
 
-    private float HitSample(float t) => (Glide(900f, 260f, 0.09f, t) * MathF.Exp(-t / 0.025f)) + (0.3f * Noise() * MathF.Exp(-t / 0.004f));
+    private static float HitSample(float t, Noise noise, float from, float to) =>
+        (Glide(from, to, 0.09f, t) * MathF.Exp(-t / 0.016f)) + (0.25f * noise.LowPassed(3000f) * MathF.Exp(-t / 0.003f));
 
     private static float InflateSample(float t)
     {
-        var swell = MathF.Min(1f, t / 0.4f);
-        return swell * Glide(180f, 720f, 0.5f, t) * (0.8f + (0.2f * Sine(14f, t)));
+        // Peaks after 60 ms and dies away by the time the ring pops, so the pop never cuts it at full level.
+        const float peakAt = 0.06f;
+        var rise = MathF.Min(1f, t / peakAt);
+        var envelope = rise * rise * (t < peakAt ? 1f : MathF.Exp(-(t - peakAt) / 0.08f)) * Tail(t, InflateSeconds, 0.12f);
+        var tone = Glide(180f, 520f, InflateSeconds, t);
+        var second = Glide(360f, 1040f, InflateSeconds, t);
+        return envelope * ((0.8f * tone) + (0.25f * second)) * (0.8f + (0.2f * Sine(14f, t)));
     }
 
-    private float RingPopSample(float t) =>
-        (Noise() * MathF.Exp(-t / 0.03f)) + (0.7f * Glide(1400f, 700f, 0.22f, t) * MathF.Exp(-t / 0.06f));
-
-    private static float JingleSample(float t)
+    private static float RingPopSample(float t, Noise noise)
     {
-        var second = t - 0.06f;
-        return Bell(1318.5f, t, 0.09f) + (second > 0f ? Bell(1975.5f, second, 0.1f) : 0f);
+        var thump = Glide(320f, 90f, 0.05f, t) * MathF.Exp(-t / 0.03f);
+        var snap = noise.BandPassed(700f, 5000f) * MathF.Exp(-t / 0.006f);
+        var sparkleTime = t - 0.012f;
+        var sparkle = sparkleTime > 0f ? Glide(1400f, 900f, 0.1f, sparkleTime) * MathF.Exp(-sparkleTime / 0.035f) : 0f;
+        return thump + (1.4f * snap) + (0.25f * sparkle);
     }
 
-    private static float CollectSample(float t) => Bell(2093f, t, 0.06f);
+    private static float JingleSample(float t, float first, float second)
+    {
+        var later = t - 0.06f;
+        return Bell(first, t, 0.07f) + (later > 0f ? Bell(second, later, 0.07f) : 0f);
+    }
 
     private static float FallSample(float t)
     {
         var phase = Glide(620f, 110f, 0.6f, t);
         var triangle = (2f / MathF.PI) * MathF.Asin(phase);
-        return triangle * MathF.Exp(-t / 0.35f);
+        return triangle * MathF.Exp(-t / 0.3f) * Tail(t, 0.8f, 0.25f);
     }
 
     private static float ChimeSample(float t)
@@ -129,11 +180,56 @@ public sealed class SoundBank
         for (var i = 0; i < notes.Length; i++)
         {
             var start = i * 0.09f;
-            if (t >= start) sum += Bell(notes[i], t - start, 0.22f);
+            if (t < start) continue;
+            var local = t - start;
+
+            // Each note has its octave below, which gives the chime its body under 1 kHz.
+            sum += Bell(notes[i], local, 0.2f) + (0.6f * MathF.Exp(-local / 0.2f) * Sine(notes[i] * 0.5f, local));
         }
 
-        return sum;
+        // A soft low chord under the last notes.
+        var chord = t - 0.18f;
+        if (chord > 0f)
+        {
+            var swell = MathF.Min(1f, chord / 0.04f) * MathF.Exp(-chord / 0.22f);
+            sum += 0.5f * swell * (Sine(261.63f, chord) + (0.7f * Sine(392f, chord)));
+        }
+
+        return sum * Tail(t, 1.8f, 0.1f);
     }
 
-    private float ClickSample(float t) => (Sine(2000f, t) + (0.5f * Noise())) * MathF.Exp(-t / 0.006f);
+    private static float ClickSample(float t, Noise noise) =>
+        (Sine(1600f, t) * MathF.Exp(-t / 0.005f)) + (0.4f * noise.LowPassed(3000f) * MathF.Exp(-t / 0.002f));
+
+    /// <summary>Seeded white noise with the filters the clips need; one per clip, read once per sample.</summary>
+    private sealed class Noise(int seed, int rate)
+    {
+        private readonly SceneRandom random = new(seed);
+        private float low1, low2, band1, band2, high1, high2;
+
+        private float White() => (random.Value * 2f) - 1f;
+
+        /// <summary>Noise through two one-pole low-passes at <paramref name="cutoff"/> Hz: the hiss above it falls away.</summary>
+        public float LowPassed(float cutoff)
+        {
+            var a = Coefficient(cutoff);
+            low1 += a * (White() - low1);
+            low2 += a * (low1 - low2);
+            return low2 * 2f;
+        }
+
+        /// <summary>Noise between <paramref name="low"/> and <paramref name="high"/> Hz.</summary>
+        public float BandPassed(float low, float high)
+        {
+            var a = Coefficient(high);
+            band1 += a * (White() - band1);
+            band2 += a * (band1 - band2);
+            var b = Coefficient(low);
+            high1 += b * (band2 - high1);
+            high2 += b * (high1 - high2);
+            return (band2 - high2) * 2f;
+        }
+
+        private float Coefficient(float cutoff) => 1f - MathF.Exp(-2f * MathF.PI * cutoff / rate);
+    }
 }

@@ -14,13 +14,44 @@ public class SoundBankTests
         for (var i = 0; i < bank.All.Count; i++)
         {
             var clip = bank.All[i];
-            Assert.Equal(44100, clip.Frequency);
-            Assert.InRange(clip.Length, 0.02f, 1f);
+            Assert.Equal(48000, clip.Frequency);
+            Assert.InRange(clip.Length, 0.02f, 2f);
             var peak = 0f;
             foreach (var s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
             Assert.InRange(peak, 0.5f, 1f);
             Assert.True(clip.Samples.SequenceEqual(again.All[i].Samples), clip.Name);
             Assert.Same(clip, bank.Find(clip.Name));
         }
+    }
+
+    /// <summary>Every take dies away before its end instead of being chopped: its last 20 ms lie far under its peak.</summary>
+    [Fact]
+    public void EveryTakeRingsDownToSilence()
+    {
+        foreach (var clip in new SoundBank().Everything())
+        {
+            var samples = clip.Samples;
+            var tail = samples[^(clip.Frequency / 50)..];
+            var drop = Loudness.Dbfs(Peak(tail)) - Loudness.Dbfs(Peak(samples));
+            Assert.True(drop < -50, $"{clip.Name} ends only {drop:0.0} dB under its peak");
+        }
+    }
+
+    [Fact]
+    public void TheInflatePeaksEarlyAndIsGoneWhenTheRingPops()
+    {
+        var inflate = new SoundBank().RingInflate.Samples;
+        var rate = MixBus.SampleRate;
+        Assert.Equal(SoundBank.InflateSeconds, inflate.Length / (float)rate, 3);
+        var peak = Peak(inflate);
+        Assert.Equal(peak, Peak(inflate[..(rate / 8)]));
+        Assert.True(Loudness.Dbfs(Peak(inflate[(int)(0.3f * rate)..])) - Loudness.Dbfs(peak) < -20, "the inflate is still loud in its last 100 ms");
+    }
+
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
     }
 }

@@ -19,6 +19,7 @@ public class CommandLineParserTests
         { ["--validate-content", "--seed", "4"], new CommandLineOptions { ValidateContent = true, Seed = 4 } },
         { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
         { ["--validate-content=-odd"], new CommandLineOptions { ValidateContent = true, ContentDir = "-odd" } },
+        { ["--export-sounds", "wavs", "--seconds", "30"], new CommandLineOptions { ExportSoundsDir = "wavs", Seconds = 30 } },
     };
 
     [Theory]
@@ -36,6 +37,7 @@ public class CommandLineParserTests
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--report needs a value", "--report", "--headless")]
+    [InlineData("--export-sounds needs a value", "--export-sounds")]
     [InlineData("--seconds needs a number of seconds greater than 0, not '0'", "--seconds", "0")]
     [InlineData("--seconds needs a number of seconds greater than 0, not 'NaN'", "--seconds", "NaN")]
     [InlineData("--seconds needs a number of seconds greater than 0, not '1e999'", "--seconds", "1e999")]

@@ -1,0 +1,527 @@
+namespace Pellix.Platform.Audio;
+
+/// <summary>
+/// The game's mix: every sound plays through here into one mono stream at <see cref="SampleRate"/>. Each clip is
+/// brought to its category's loudness (<see cref="TargetLoudness"/>), the sum gets the player's volume and a
+/// look-ahead limiter, so that no combination of sounds goes over full scale. Stops, restarts and stolen voices fade
+/// out over a few milliseconds instead of cutting the wave.
+/// <para>
+/// Two sides: the game's thread calls <see cref="Play"/>, <see cref="Stop"/>, <see cref="SetVoice"/> and
+/// <see cref="Update"/> once a frame; whoever feeds the device (the audio thread, or a test or tool on the same
+/// thread) calls <see cref="Render"/>. The sides meet only in a fixed queue of commands, so neither waits for the
+/// other and neither allocates once every clip has been seen (<see cref="Prepare"/>).
+/// </para>
+/// Random choices (which take of a clip, a coin's small pitch change) come from the bus's own seeded source, so
+/// they never touch the game's random numbers and the same calls give the same sound.
+/// </summary>
+public sealed class MixBus : IAudioBackend
+{
+    public const int SampleRate = 48000;
+
+    /// <summary>Voices that can sound at once, counting those that fade out.</summary>
+    public const int MaxVoices = 48;
+
+    /// <summary>Where the limiter holds the mix: 1.5 dB under full scale.</summary>
+    public const float Ceiling = 0.841f;
+
+    /// <summary>Samples over which a stopped or stolen voice fades out (5 ms).</summary>
+    public const int FadeSamples = SampleRate / 200;
+
+    /// <summary>Look-ahead of the limiter (1 ms), which is also the delay it adds.</summary>
+    public const int LimiterLookahead = SampleRate / 1000;
+
+    /// <summary>Gain of the mix before the limiter: the room the categories' sums have before it needs to act.</summary>
+    public const double MasterDb = -3.0;
+
+    private const int StealAbove = 40;
+    private const int BlockSize = 256;
+    private const int CommandCapacity = 1024;
+    private const int FrameEntries = 32;
+    private const int Categories = 7;
+
+    /// <summary>Plays of one coin sound closer than this make a train, which climbs in pitch.</summary>
+    private const double TrainGap = 0.3;
+
+    private const int TrainSteps = 8;
+
+    /// <summary>A quarter tone per coin in a train.</summary>
+    private static readonly double TrainStep = Math.Pow(2.0, 1.0 / 24.0);
+
+    private readonly Dictionary<AudioClip, ClipState> clipStates = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneRandom random;
+    private readonly FramePlay[] framePlays = new FramePlay[FrameEntries];
+    private int framePlayCount;
+    private int lastVoiceId;
+    private double now;
+
+    private readonly Command[] commands = new Command[CommandCapacity];
+    private int commandHead;
+    private int commandTail;
+    private volatile float volume = 1f;
+    private volatile bool muted;
+
+    // The rendering side's own state.
+    private readonly Voice[] voices = new Voice[MaxVoices];
+    private long order;
+    private readonly float[][] categoryBuffers = new float[Categories][];
+    private readonly float[] mix = new float[BlockSize];
+    private readonly float[] requiredGain = new float[LimiterLookahead];
+    private readonly float[] heldGain = new float[LimiterLookahead];
+    private readonly float[] delayed = new float[LimiterLookahead];
+    private readonly float limiterRelease = 1f - MathF.Exp(-1f / (0.06f * SampleRate));
+    private readonly float masterSmoothing = 1f - MathF.Exp(-1f / (0.01f * SampleRate));
+    private double heldSum = LimiterLookahead;
+    private int limiterIndex;
+    private float limiterGain = 1f;
+    private float masterGain = 1f;
+
+    public MixBus(int seed = 0x50D)
+    {
+        random = new SceneRandom(seed);
+        for (var i = 0; i < Categories; i++) categoryBuffers[i] = new float[BlockSize];
+        Array.Fill(requiredGain, 1f);
+        Array.Fill(heldGain, 1f);
+        Meter = new MixMeter(SampleRate, Categories);
+    }
+
+    /// <summary>The loudness, in LUFS over a clip's loudest 100 ms, that a clip of <paramref name="category"/> is brought to, before the master gain.</summary>
+    public static double TargetLoudness(SoundCategory category) => category switch
+    {
+        // The frequent hit sits under everything else; the payoffs are louder than what builds up to them.
+        SoundCategory.Hit => -21.0,
+        SoundCategory.Ui => -22.0,
+        SoundCategory.Coin => -20.0,
+        SoundCategory.RingInflate => -22.0,
+        SoundCategory.RingPop => -15.0,
+        SoundCategory.StageComplete => -15.0,
+        SoundCategory.Fall => -17.0,
+        _ => -20.0,
+    };
+
+    /// <summary>The gain that brings <paramref name="clip"/> to its category's loudness after the master gain.</summary>
+    public static float NormalisingGain(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.Loudness <= Loudness.Silence) return 0f;
+        return Loudness.GainOf(TargetLoudness(clip.Category) - clip.Loudness + MasterDb);
+    }
+
+    /// <summary>The player's volume, 0 to 1; the mix follows it smoothly.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    public bool Muted
+    {
+        get => muted;
+        set => muted = value;
+    }
+
+    /// <summary>What the mix did so far; written by the rendering side.</summary>
+    public MixMeter Meter { get; }
+
+    /// <summary>Commands the queue had no room for (the rendering side stopped taking them); 0 in a healthy run.</summary>
+    public int DroppedCommands { get; private set; }
+
+    /// <summary>Readies the bus for these clips, so that their first play allocates nothing.</summary>
+    public void Prepare(IEnumerable<AudioClip> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        foreach (var clip in clips) StateOf(clip);
+    }
+
+    /// <summary>Ends the game's frame: plays of one clip in the next frame no longer merge with this one's. <paramref name="time"/> is the host's clock in seconds.</summary>
+    public void Update(double time)
+    {
+        now = time;
+        framePlayCount = 0;
+    }
+
+    public int Play(in AudioRequest request)
+    {
+        var primary = request.Clip;
+        var delay = (int)Math.Round(Math.Max(0.0, request.DelaySeconds) * SampleRate);
+        var gainScale = Math.Clamp(request.Volume, 0f, 1f);
+
+        // The same clip asked for twice in one frame (two coins in one step) sounds once, a little louder.
+        if (!request.Loop)
+        {
+            for (var i = 0; i < framePlayCount; i++)
+            {
+                ref var same = ref framePlays[i];
+                if (!ReferenceEquals(same.Clip, primary) || Math.Abs(same.Delay - delay) > SampleRate / 1000) continue;
+                same.Count++;
+                same.Scale = MathF.Max(same.Scale, gainScale);
+                Send(new Command(CommandKind.SetGain, same.Voice, null, same.Gain, same.Scale * MergeBoost(same.Count), 0.0, 0, false));
+                return same.Voice;
+            }
+        }
+
+        var state = StateOf(primary);
+        var clip = PickVariant(primary, state);
+        var pitch = (double)request.Pitch;
+        if (primary.Category == SoundCategory.Coin)
+        {
+            state.Step = now - state.LastTime < TrainGap ? Math.Min(state.Step + 1, TrainSteps) : 0;
+            state.LastTime = now;
+            pitch *= Math.Pow(TrainStep, state.Step) * random.Range(0.99f, 1.01f);
+        }
+        else if (primary.Category == SoundCategory.Ui)
+        {
+            pitch *= random.Range(0.97f, 1.03f);
+        }
+
+        var id = ++lastVoiceId;
+        if (id <= 0) id = lastVoiceId = 1;
+        var gain = NormalisingGain(clip);
+        if (!request.Loop && framePlayCount < FrameEntries)
+            framePlays[framePlayCount++] = new FramePlay { Clip = primary, Delay = delay, Voice = id, Count = 1, Gain = gain, Scale = gainScale };
+        Send(new Command(CommandKind.Play, id, clip, gain, gainScale, pitch * clip.Frequency / SampleRate, delay, request.Loop));
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        // A stopped voice is no longer one to merge into: a restart in the same frame is a new sound.
+        for (var i = 0; i < framePlayCount; i++)
+        {
+            if (framePlays[i].Voice != voice) continue;
+            framePlays[i] = framePlays[--framePlayCount];
+            break;
+        }
+
+        Send(new Command(CommandKind.Stop, voice, null, 0f, 0f, 0.0, 0, false));
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        for (var i = 0; i < framePlayCount; i++)
+        {
+            if (framePlays[i].Voice == voice) framePlays[i].Scale = Math.Clamp(volume, 0f, 1f);
+        }
+
+        // The clip's rate and the bus's are the rendering side's business: it keeps the ratio of the voice's clip.
+        Send(new Command(CommandKind.SetVoice, voice, null, 0f, Math.Clamp(volume, 0f, 1f), pitch, 0, false));
+    }
+
+    /// <summary>Mixes the next <paramref name="output"/>.Length samples. Called by one thread at a time.</summary>
+    public void Render(Span<float> output)
+    {
+        while (output.Length > 0)
+        {
+            var n = Math.Min(BlockSize, output.Length);
+            TakeCommands();
+            RenderBlock(output[..n]);
+            output = output[n..];
+        }
+    }
+
+    /// <summary>The gain of a clip asked for <paramref name="count"/> times in one frame: +2 dB for two, +3 dB at most.</summary>
+    private static float MergeBoost(int count) => count <= 1 ? 1f : count == 2 ? 1.26f : 1.41f;
+
+    private ClipState StateOf(AudioClip clip)
+    {
+        if (clipStates.TryGetValue(clip, out var state)) return state;
+        state = new ClipState { LastTime = double.NegativeInfinity, LastVariant = -1 };
+        clipStates[clip] = state;
+        return state;
+    }
+
+    /// <summary>A take of the clip, never the one it played last time when it has others.</summary>
+    private AudioClip PickVariant(AudioClip clip, ClipState state)
+    {
+        var count = clip.Variants.Count;
+        if (count == 1) return clip;
+        var pick = random.Range(0, state.LastVariant < 0 ? count : count - 1);
+        if (state.LastVariant >= 0 && pick >= state.LastVariant) pick++;
+        state.LastVariant = pick;
+        return clip.Variants[pick];
+    }
+
+    private void Send(in Command command)
+    {
+        var head = commandHead;
+        var next = (head + 1) % CommandCapacity;
+        if (next == Volatile.Read(ref commandTail))
+        {
+            DroppedCommands++;
+            return;
+        }
+
+        commands[head] = command;
+        Volatile.Write(ref commandHead, next);
+    }
+
+    private void TakeCommands()
+    {
+        var tail = commandTail;
+        var head = Volatile.Read(ref commandHead);
+        while (tail != head)
+        {
+            Apply(in commands[tail]);
+            commands[tail] = default;
+            tail = (tail + 1) % CommandCapacity;
+        }
+
+        Volatile.Write(ref commandTail, tail);
+    }
+
+    private void Apply(in Command command)
+    {
+        switch (command.Kind)
+        {
+            case CommandKind.Play:
+                StartVoice(command);
+                break;
+            case CommandKind.Stop:
+                for (var i = 0; i < voices.Length; i++)
+                {
+                    if (voices[i].Id == command.Voice) Release(ref voices[i]);
+                }
+
+                break;
+            case CommandKind.SetGain:
+                for (var i = 0; i < voices.Length; i++)
+                {
+                    if (voices[i].Id == command.Voice) voices[i].TargetGain = voices[i].BaseGain * command.Scale;
+                }
+
+                break;
+            case CommandKind.SetVoice:
+                for (var i = 0; i < voices.Length; i++)
+                {
+                    ref var v = ref voices[i];
+                    if (v.Id != command.Voice) continue;
+                    v.TargetGain = v.BaseGain * command.Scale;
+                    v.Step = Math.Clamp(command.Step, AudioSource.MinimumPitch, AudioSource.MaximumPitch) * v.Clip!.Frequency / SampleRate;
+                }
+
+                break;
+        }
+    }
+
+    private void StartVoice(in Command command)
+    {
+        var active = 0;
+        var oldest = -1;
+        var free = -1;
+        var quietest = -1;
+        for (var i = 0; i < voices.Length; i++)
+        {
+            ref var v = ref voices[i];
+            if (v.Clip is null)
+            {
+                if (free < 0) free = i;
+                continue;
+            }
+
+            if (v.Fade >= 0)
+            {
+                if (quietest < 0 || v.Fade < voices[quietest].Fade) quietest = i;
+                continue;
+            }
+
+            active++;
+            if (oldest < 0 || v.Order < voices[oldest].Order) oldest = i;
+        }
+
+        // Too many voices: the oldest fades out to make room, rather than being cut.
+        if (active >= StealAbove && oldest >= 0)
+        {
+            Release(ref voices[oldest]);
+            if (quietest < 0) quietest = oldest;
+        }
+
+        var slot = free >= 0 ? free : quietest >= 0 ? quietest : 0;
+        var gain = command.Gain * command.Scale;
+        voices[slot] = new Voice
+        {
+            Id = command.Voice,
+            Clip = command.Clip,
+            Position = 0.0,
+            Step = command.Step,
+            BaseGain = command.Gain,
+            Gain = gain,
+            TargetGain = gain,
+            Delay = command.Delay,
+            Loop = command.Loop,
+            Fade = -1,
+            Order = ++order,
+            Category = (int)command.Clip!.Category,
+        };
+    }
+
+    private static void Release(ref Voice v)
+    {
+        if (v.Clip is null) return;
+        if (v.Delay > 0) v = default;
+        else if (v.Fade < 0) v.Fade = FadeSamples;
+    }
+
+    private void RenderBlock(Span<float> output)
+    {
+        var n = output.Length;
+        for (var c = 0; c < Categories; c++) Array.Clear(categoryBuffers[c], 0, n);
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (voices[i].Clip is not null) MixVoice(ref voices[i], categoryBuffers[voices[i].Category], n);
+        }
+
+        var target = muted ? 0f : volume * volume;
+        Array.Clear(mix, 0, n);
+        for (var c = 0; c < Categories; c++)
+        {
+            var buffer = categoryBuffers[c];
+            for (var k = 0; k < n; k++) mix[k] += buffer[k];
+        }
+
+        // The player's volume, then the limiter: the gain it gives a sample is the smallest that any sample within a
+        // millisecond of it needs, averaged over that millisecond, so that it bends the wave instead of clipping it.
+        var peakIn = 0f;
+        var peakOut = 0f;
+        var limited = 0;
+        for (var k = 0; k < n; k++)
+        {
+            masterGain += (target - masterGain) * masterSmoothing;
+            var x = mix[k] * masterGain;
+            if (!float.IsFinite(x)) x = 0f;
+            var magnitude = MathF.Abs(x);
+            peakIn = MathF.Max(peakIn, magnitude);
+            var required = magnitude > Ceiling ? Ceiling / magnitude : 1f;
+
+            var i = limiterIndex;
+            var held = required;
+            for (var j = 0; j < LimiterLookahead; j++) held = MathF.Min(held, requiredGain[j]);
+            heldSum += held - heldGain[i];
+            heldGain[i] = held;
+            var smooth = (float)(heldSum / LimiterLookahead);
+            limiterGain = smooth < limiterGain ? smooth : limiterGain + ((smooth - limiterGain) * limiterRelease);
+
+            // The sample that entered a look-ahead ago leaves now, with the gain that every sample around it allows.
+            var y = Math.Clamp(delayed[i] * MathF.Min(limiterGain, 1f), -1f, 1f);
+            delayed[i] = x;
+            requiredGain[i] = required;
+            limiterIndex = (i + 1) % LimiterLookahead;
+            if (limiterGain < 0.999f) limited++;
+            output[k] = y;
+            peakOut = MathF.Max(peakOut, MathF.Abs(y));
+        }
+
+        // The running sum drifts by rounding over a long run; rebuilding it once a block costs little.
+        heldSum = 0.0;
+        for (var j = 0; j < LimiterLookahead; j++) heldSum += heldGain[j];
+        Meter.Add(output, categoryBuffers, masterGain, peakIn, peakOut, limited);
+    }
+
+    private static void MixVoice(ref Voice v, float[] buffer, int n)
+    {
+        var samples = v.Clip!.Samples;
+        var length = samples.Length;
+        for (var k = 0; k < n; k++)
+        {
+            if (v.Delay > 0)
+            {
+                v.Delay--;
+                continue;
+            }
+
+            if (v.Position >= length)
+            {
+                if (!v.Loop || length == 0)
+                {
+                    v = default;
+                    return;
+                }
+
+                v.Position -= length;
+            }
+
+            var gain = v.Gain += (v.TargetGain - v.Gain) * 0.02f;
+            if (v.Fade >= 0)
+            {
+                if (v.Fade == 0)
+                {
+                    v = default;
+                    return;
+                }
+
+                gain *= (float)v.Fade / FadeSamples;
+                v.Fade--;
+            }
+
+            buffer[k] += Interpolate(samples, v.Position, v.Loop) * gain;
+            v.Position += v.Step;
+        }
+    }
+
+    /// <summary>A cubic (Hermite) read between samples: a pitched clip keeps its top end cleaner than a straight line gives.</summary>
+    private static float Interpolate(ReadOnlySpan<float> s, double position, bool loop)
+    {
+        var i = (int)position;
+        var f = (float)(position - i);
+        var y0 = At(s, i - 1, loop);
+        var y1 = At(s, i, loop);
+        var y2 = At(s, i + 1, loop);
+        var y3 = At(s, i + 2, loop);
+        var c1 = 0.5f * (y2 - y0);
+        var c2 = y0 - (2.5f * y1) + (2f * y2) - (0.5f * y3);
+        var c3 = (0.5f * (y3 - y0)) + (1.5f * (y1 - y2));
+        return (((((c3 * f) + c2) * f) + c1) * f) + y1;
+    }
+
+    private static float At(ReadOnlySpan<float> s, int i, bool loop)
+    {
+        if ((uint)i < (uint)s.Length) return s[i];
+        if (!loop || s.Length == 0) return 0f;
+        i %= s.Length;
+        return s[i < 0 ? i + s.Length : i];
+    }
+
+    private enum CommandKind
+    {
+        Play = 1,
+        Stop = 2,
+        SetGain = 3,
+        SetVoice = 4,
+    }
+
+    private readonly record struct Command(CommandKind Kind, int Voice, AudioClip? Clip, float Gain, float Scale, double Step, int Delay, bool Loop);
+
+    private sealed class ClipState
+    {
+        public double LastTime;
+        public int Step;
+        public int LastVariant;
+    }
+
+    private struct FramePlay
+    {
+        public AudioClip Clip;
+        public int Delay;
+        public int Voice;
+        public int Count;
+        public float Gain;
+        public float Scale;
+    }
+
+    private struct Voice
+    {
+        public int Id;
+        public AudioClip? Clip;
+        public double Position;
+        public double Step;
+        public float BaseGain;
+        public float Gain;
+        public float TargetGain;
+        public int Delay;
+        public bool Loop;
+
+        /// <summary>Samples left of the fade-out; −1 while the voice plays on.</summary>
+        public int Fade;
+
+        public long Order;
+        public int Category;
+    }
+}

@@ -1,0 +1,226 @@
+using Pellix.Desktop.Audio;
+using Pellix.Platform;
+using Pellix.Platform.Audio;
+using Pellix.Platform.Hosting;
+
+namespace Pellix.Tests.Audio;
+
+public class MixBusTests
+{
+    private const int Frame = MixBus.SampleRate / 60;
+
+    private static readonly SoundBank Bank = new();
+
+    /// <summary>A steady 1 kHz tone at 0.8, long enough to be stopped in the middle.</summary>
+    private static readonly AudioClip Tone = new("tone", Enumerable.Range(0, MixBus.SampleRate).Select(i => 0.8f * MathF.Sin(2f * MathF.PI * 1000f * i / MixBus.SampleRate)).ToArray(), MixBus.SampleRate, SoundCategory.Fall);
+
+    private static AudioRequest Request(AudioClip clip, float volume = 1f, float pitch = 1f, double delay = 0.0) =>
+        new(clip, volume, pitch, delay, Loop: false, OneShot: true, "test");
+
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    [Fact]
+    public void TheWorstBurstTheGameCanMakeNeverReachesFullScale()
+    {
+        var bus = new MixBus();
+
+        var output = WorstCaseBurst.Render(bus, Bank);
+
+        Assert.InRange(Peak(output), 0.3f, MixBus.Ceiling + 1e-4f);
+        Assert.Equal(Peak(output), bus.Meter.Peak);
+    }
+
+    [Fact]
+    public void ThePileOfEveryVoiceAtOnceIsLimitedNotClipped()
+    {
+        var bus = new MixBus();
+        for (var i = 0; i < MixBus.MaxVoices; i++)
+        {
+            // A frame apart for the bus, so that they do not merge, yet all on the same sample.
+            bus.Update(i);
+            bus.Play(Request(i % 2 == 0 ? Bank.RingPop : Bank.StageComplete));
+        }
+
+        var output = new float[MixBus.SampleRate];
+
+        bus.Render(output);
+
+        Assert.True(bus.Meter.PeakBeforeLimiter > 2f, $"the pile only reached {bus.Meter.PeakBeforeLimiter}");
+        Assert.InRange(Peak(output), 0.5f, MixBus.Ceiling + 1e-4f);
+    }
+
+    /// <summary>A stop in the middle of a loud tone fades it out: no step bigger than the wave's own, silence within the fade.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StopsAndStolenVoicesFadeOutInsteadOfCutting(bool stolen)
+    {
+        var bus = new MixBus();
+        var output = new float[MixBus.SampleRate / 2];
+        var voice = bus.Play(Request(Tone));
+        bus.Render(output.AsSpan(0, 4801));
+        if (stolen)
+        {
+            // Enough newer silent voices make the tone the oldest, which makes room by fading.
+            var silent = new AudioClip("silent", new float[MixBus.SampleRate], MixBus.SampleRate);
+            for (var i = 0; i < 40; i++)
+            {
+                bus.Update(i);
+                bus.Play(Request(silent));
+            }
+
+        }
+        else
+        {
+            bus.Stop(voice);
+        }
+
+        bus.Render(output.AsSpan(4801));
+
+        var level = Peak(output.AsSpan(0, 4801));
+        var waveStep = 2f * MathF.PI * 1000f / MixBus.SampleRate * level;
+        var largestStep = 0f;
+        for (var i = 4801; i < output.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(output[i] - output[i - 1]));
+        Assert.True(largestStep <= waveStep * 1.05f, $"a step of {largestStep} after the stop");
+        var faded = 4801 + MixBus.FadeSamples + MixBus.LimiterLookahead + 1;
+        Assert.True(Peak(output.AsSpan(4801, 60)) > 0.5f * level, "the tone went on for a moment");
+        Assert.Equal(0f, Peak(output.AsSpan(faded)));
+    }
+
+    [Fact]
+    public void TheSameClipTwiceInOneFrameSoundsOnceALittleLouder()
+    {
+        float Render(int plays, bool sameFrame)
+        {
+            var bus = new MixBus();
+            var output = new float[MixBus.SampleRate / 2];
+            var voices = new HashSet<int>();
+            for (var i = 0; i < plays; i++)
+            {
+                if (!sameFrame) bus.Update(i);
+                voices.Add(bus.Play(Request(Bank.Fall)));
+            }
+
+            Assert.Equal(sameFrame ? 1 : plays, voices.Count);
+            bus.Render(output);
+            return Peak(output);
+        }
+
+        var once = Render(1, true);
+        Assert.Equal(once * 1.26f, Render(2, true), 0.01f);
+        Assert.Equal(once * 1.41f, Render(5, true), 0.01f);
+        Assert.True(Render(2, false) > once * 1.9f, "plays in different frames are different sounds");
+    }
+
+    /// <summary>Every take comes out of the bus at its category's loudness, whatever its own level.</summary>
+    [Fact]
+    public void EveryTakeIsBroughtToItsCategorysLoudness()
+    {
+        foreach (var clip in Bank.Everything())
+        {
+            var bus = new MixBus();
+            var output = new float[clip.SampleCount + 4800];
+            bus.Play(Request(clip));
+            bus.Render(output);
+
+            var measured = Loudness.LoudestWindow(output, MixBus.SampleRate, Loudness.ClipWindowSeconds);
+            Assert.True(Math.Abs(measured - (MixBus.TargetLoudness(clip.Category) + MixBus.MasterDb)) < 0.3, $"{clip.Name}: {measured:0.00} LUFS");
+        }
+    }
+
+    /// <summary>A delay counted in reference samples starts the sound that long later at the bus's own rate (plus the limiter's look-ahead).</summary>
+    [Fact]
+    public void ASourcesDelayInReferenceSamplesHoldsOnTheBus()
+    {
+        var bus = new MixBus();
+        AudioSource source = null!;
+        _ = new HeadlessHost(
+            scene => source = scene.CreateObject("chime").AddComponent<AudioSource>(),
+            new SceneOptions { Services = new ServiceRegistry().Set<IAudioBackend>(bus), ThrowExceptions = true });
+        source.Clip = Bank.StageComplete;
+        var output = new float[MixBus.SampleRate];
+
+        source.PlayDelayed(10000);
+        bus.Render(output);
+
+        var onset = Array.FindIndex(output, s => s != 0f);
+        Assert.InRange(onset - (int)Math.Round(10000.0 * MixBus.SampleRate / AudioSource.ReferenceSampleRate) - MixBus.LimiterLookahead, -1, 1);
+    }
+
+    [Fact]
+    public void RepeatsVaryButTheSameCallsGiveTheSameSound()
+    {
+        float[] Hits(int seed)
+        {
+            var bus = new MixBus(seed);
+            var output = new float[4 * Frame * 20];
+            for (var i = 0; i < 20; i++)
+            {
+                bus.Update(i / 15.0);
+                bus.Play(Request(Bank.Hit));
+                bus.Play(Request(Bank.CoinJingle));
+                bus.Render(output.AsSpan(i * 4 * Frame, 4 * Frame));
+            }
+
+            return output;
+        }
+
+        var first = Hits(1);
+        Assert.Equal(first, Hits(1));
+        Assert.NotEqual(first, Hits(2));
+
+        // No two hits in a row are the same take: the 4-frame slices of the rally differ from one to the next.
+        var slice = 4 * Frame;
+        for (var i = 1; i < 20; i++) Assert.False(first.AsSpan(i * slice, 400).SequenceEqual(first.AsSpan((i - 1) * slice, 400)), $"hit {i} repeats the one before");
+    }
+
+    [Fact]
+    public void MuteAndTheVolumeTurnTheWholeMixDown()
+    {
+        float Level(float volume, bool muted)
+        {
+            var bus = new MixBus { Volume = volume, Muted = muted };
+            var output = new float[MixBus.SampleRate / 4];
+            bus.Play(Request(Tone));
+            bus.Render(output);
+            return Peak(output.AsSpan(MixBus.SampleRate / 8));
+        }
+
+        var full = Level(1f, false);
+        Assert.True(full > 0.05f);
+        Assert.Equal(full * 0.25f, Level(0.5f, false), 0.01f);
+        Assert.Equal(0f, Level(1f, true), 0.0001f);
+    }
+
+    [Fact]
+    public void PlayingAndMixingPreparedClipsAllocatesNothing()
+    {
+        long Allocated(bool prepared)
+        {
+            var bus = new MixBus();
+            if (prepared) bus.Prepare(Bank.Everything());
+            var output = new float[Frame];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                bus.Update(frame / 60.0);
+                var hit = bus.Play(Request(Bank.Hit, pitch: 1.1f));
+                bus.Play(Request(Bank.CoinJingle, volume: 0.9f));
+                if (frame % 10 == 0) bus.Play(Request(Bank.RingPop, delay: 0.01));
+                bus.SetVoice(hit, 0.5f, 1f);
+                if (frame % 2 == 0) bus.Stop(hit);
+                bus.Render(output);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(Allocated(prepared: false) > 0, "the guard must see the first play of an unprepared clip");
+        Assert.Equal(0, Allocated(prepared: true));
+    }
+}
