@@ -22,6 +22,6 @@ public sealed class BallSoundTrigger : Behaviour
     private void HitHandler(Collision collision)
     {
         audio.Pitch = Scene.Random.Range(minMaxPitch.X, minMaxPitch.Y);
-        audio.Play();
+        audio.Play(ImpactVolume.FromSpeed(collision.RelativeVelocity.Length()));
     }
 }
