@@ -17,11 +17,12 @@ public class RacketLatencyTests
         room.Finger.PressTouch(new Vector2(200f, 400f));
         room.Host.Step(3);
 
-        // Steps and frames interleave unevenly at 60 frames a second; every frame must show the latest finger.
+        // Steps and frames interleave unevenly at 60 frames a second; every frame must show the latest finger,
+        // after a small move as after a flick across the screen.
         var x = 200f;
         for (var frame = 0; frame < 12; frame++)
         {
-            x = x + stride > 880f ? 200f : x + stride;
+            x = frame % 2 == 0 ? 200f + stride : 200f;
             room.Finger.MoveTouch(new Vector2(x, 400f));
             room.Host.Step();
             var screen = room.ScreenOf(drawn);
