@@ -1,6 +1,6 @@
 namespace Pellix.Platform.Logging;
 
-/// <summary>Information to standard output, errors to standard error.</summary>
+/// <summary>Information to standard output, errors to standard error. A console that cannot be written (a redirect to a full disk) is skipped.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly Lock gate = new();
@@ -9,8 +9,15 @@ public sealed class ConsoleLogSink : ILogSink
     {
         lock (gate)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine($"[error] {message}");
-            else Console.Out.WriteLine($"[info] {message}");
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine($"[error] {message}");
+                else Console.Out.WriteLine($"[info] {message}");
+            }
+            catch (IOException)
+            {
+                // The game goes on; the log file, when there is one, still has the line.
+            }
         }
     }
 }
