@@ -1,8 +1,8 @@
+using Pellix.Autoplay;
 using Pellix.Desktop.Cli;
 using Pellix.Platform;
-using Pellix.Platform.Logging;
-using Pellix.Autoplay;
 using Pellix.Platform.Input;
+using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;
@@ -103,7 +103,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
             Screenshot = screenshot,
         };
         if (report.TryWrite(Options.ReportFile, out var error)) return exitCode;
-        Console.Error.WriteLine($"pellix: {error}");
+        StandardError.WriteLine($"pellix: {error}");
         return exitCode == 0 ? 1 : exitCode;
     }
 

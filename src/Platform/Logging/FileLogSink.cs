@@ -84,7 +84,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Recovered();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             Fail($"cannot be written: {e.Message}");
             Close();
@@ -111,7 +111,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             length = stream.Length;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             Fail($"cannot be opened: {e.Message}");
             Close();
@@ -128,7 +128,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (FileKinds.Of(PreviousPath) == FileKind.Directory) throw new IOException($"{PreviousPath} is a directory");
             File.Move(Path, PreviousPath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             Fail($"is full and cannot be renamed to {PreviousPath}: {e.Message}");
             return false;
@@ -143,7 +143,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             stream?.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             // Nothing is buffered here; a failing close loses nothing.
         }
@@ -172,7 +172,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Console.Error.WriteLine(text);
         }
-        catch (IOException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             // Standard error is gone too; there is nobody left to tell.
         }

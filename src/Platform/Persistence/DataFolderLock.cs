@@ -8,9 +8,12 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "pellix.lock";
 
-    // The system's "sharing violation" and "lock violation" codes, which .NET also uses for a held lock on Unix.
+    // How a held lock shows: Windows's sharing and lock violations; on Unix the "would block" of the lock call
+    // (its number on Linux, then on macOS), which .NET passes on as the exception's code.
     private const int SharingViolation = 32;
     private const int LockViolation = 33;
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
 
     private FileStream? stream;
 
@@ -43,12 +46,12 @@ public sealed class DataFolderLock : IDisposable
 
             return new DataFolderLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or LockViolation)
+        catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or LockViolation or WouldBlockLinux or WouldBlockMac)
         {
             inUse = true;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             problem = $"the lock file {path} cannot be made ({e.Message})";
             return null;

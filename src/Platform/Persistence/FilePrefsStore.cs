@@ -88,7 +88,7 @@ public sealed class FilePrefsStore : IKeyValueStore
                 SafeFile.WriteNew(target, Encoding.UTF8.GetBytes(text));
                 return target;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 return null;
             }
@@ -108,7 +108,7 @@ public sealed class FilePrefsStore : IKeyValueStore
                 : info.Length > MaximumFileLength ? $"{info.Length} bytes, more than settings ever need"
                 : Parse(ReadAll(info.Length));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} cannot be read ({e.Message}); it is left untouched and nothing is saved in this run.");
@@ -125,7 +125,7 @@ public sealed class FilePrefsStore : IKeyValueStore
             else File.Move(FilePath, target);
             log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target} and play starts from fresh settings.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left untouched and nothing is saved in this run.");
@@ -191,7 +191,7 @@ public sealed class FilePrefsStore : IKeyValueStore
             failing = false;
             log.Info($"The settings file {FilePath} is written again.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             if (temporary is not null) SafeFile.Discard(temporary);
             if (failing) return;

@@ -10,6 +10,12 @@ public static class SafeFile
     /// <summary>The suffix of temporary files; a kill in the middle of a save can leave one behind.</summary>
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>
+    /// Whether <paramref name="e"/> is how the file system says no: a full disk, a file too large for it (which .NET
+    /// reports as an argument out of range), no right to write, a path it cannot take.
+    /// </summary>
+    public static bool IsFileSystemFailure(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
     /// <summary>Creates <paramref name="path"/>, which must not exist in any form, for writing.</summary>
     public static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
@@ -81,7 +87,7 @@ public static class SafeFile
         {
             File.Delete(temporary);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
             // Left behind; the next start sweeps it away.
         }
@@ -100,7 +106,7 @@ public static class SafeFile
                 if (FileKinds.Of(path) is FileKind.Regular or FileKind.SymbolicLink) Discard(path);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
             // The folder cannot be listed; the leftovers do no harm.
         }

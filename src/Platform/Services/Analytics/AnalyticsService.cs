@@ -67,7 +67,7 @@ public sealed class AnalyticsService
         {
             Directory.CreateDirectory(DataFolder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             return DependencyStatus.UnavailableMissing;
         }
@@ -112,7 +112,7 @@ public sealed class AnalyticsService
             {
                 Append(EventsFile, bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 lostEvents++;
                 if (failing) return;

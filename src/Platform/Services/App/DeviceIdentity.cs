@@ -51,7 +51,7 @@ internal sealed class DeviceIdentity
                 var text = File.ReadAllText(path).Trim();
                 if (text.Length > 0) return text;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 // An unreadable file is the same as none: try the next source.
             }
@@ -86,7 +86,7 @@ internal sealed class DeviceIdentity
                     return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 log.Error($"Device id '{path}' cannot be read: {e.Message}");
             }
@@ -99,7 +99,7 @@ internal sealed class DeviceIdentity
             Directory.CreateDirectory(dataFolder!);
             SafeFile.Replace(path, Encoding.UTF8.GetBytes(made + "\n"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             log.Error($"Device id cannot be kept in '{path}': {e.Message}; it holds for this run only.");
         }
