@@ -19,6 +19,7 @@ public class CommandLineParserTests
         { ["--validate-content", "--seed", "4"], new CommandLineOptions { ValidateContent = true, Seed = 4 } },
         { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
         { ["--validate-content=-odd"], new CommandLineOptions { ValidateContent = true, ContentDir = "-odd" } },
+        { ["--seconds=2", "--seed=-7", "--report=r.json", "--screenshot=s.png"], new CommandLineOptions { Seconds = 2, Seed = -7, ReportFile = "r.json", ScreenshotFile = "s.png" } },
     };
 
     [Theory]
@@ -45,6 +46,12 @@ public class CommandLineParserTests
     [InlineData("--validate-content needs a value", "--validate-content=")]
     [InlineData("unexpected argument 'b'", "--validate-content", "a", "b")]
     [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--headless takes no value, not '--headless=no'", "--headless=no")]
+    [InlineData("--headless takes no value, not '--headless='", "--headless=")]
+    [InlineData("--autoplay takes no value, not '--autoplay=false'", "--autoplay=false")]
+    [InlineData("--help takes no value, not '--help=me'", "--help=me")]
+    [InlineData("--version takes no value, not '--version=1'", "--version=1")]
+    [InlineData("unknown option '--Headless=yes'", "--Headless=yes")]
     public void BadLinesAreRefusedWithAClearMessage(string message, params string[] args)
     {
         var result = CommandLineParser.Parse(args);
