@@ -102,7 +102,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             var kind = FileKinds.Of(Path);
             if (kind is not (FileKind.Missing or FileKind.Regular))
             {
-                Fail($"is {FileKinds.Describe(kind)}, not a regular file; the log is not written there");
+                Fail($"is {FileKinds.Describe(kind)}, not a regular file, so nothing is written to it");
                 return false;
             }
 
