@@ -72,6 +72,13 @@ internal sealed record RunReport
         try
         {
             var full = Path.GetFullPath(path);
+            var folder = FileKinds.Of(Path.GetDirectoryName(full)!);
+            if (folder is not (FileKind.Missing or FileKind.Directory or FileKind.SymbolicLink))
+            {
+                error = $"the report '{path}' cannot be made: its folder is {FileKinds.Describe(folder)}";
+                return false;
+            }
+
             var kind = FileKinds.Of(full);
             if (kind is FileKind.Missing or FileKind.Regular) return true;
             error = $"the report '{path}' is {FileKinds.Describe(kind)}; --report needs a new file name or a regular file to replace";

@@ -96,19 +96,26 @@ public sealed class FaultTableTests : IDisposable
         Directory,
         LinkToAFile,
         NamedPipe,
+        UnderAFile,
     }
 
     [Theory]
-    [InlineData(OddReport.Device, "a device")]
-    [InlineData(OddReport.Directory, "a directory")]
-    [InlineData(OddReport.LinkToAFile, "a symbolic link")]
-    [InlineData(OddReport.NamedPipe, "a named pipe")]
+    [InlineData(OddReport.Device, "is a device")]
+    [InlineData(OddReport.Directory, "is a directory")]
+    [InlineData(OddReport.LinkToAFile, "is a symbolic link")]
+    [InlineData(OddReport.NamedPipe, "is a named pipe")]
+    [InlineData(OddReport.UnderAFile, "cannot be made: its folder is a regular file")]
     public void A_report_path_that_is_not_a_regular_file_is_refused_before_the_run(OddReport odd, string named)
     {
         if (!OperatingSystem.IsLinux()) return;
         var target = Path.Combine(root, "kept.json");
         File.WriteAllText(target, "kept");
-        var report = odd == OddReport.Device ? "/dev/full" : Path.Combine(root, "report.json");
+        var report = odd switch
+        {
+            OddReport.Device => "/dev/full",
+            OddReport.UnderAFile => Path.Combine(target, "report.json"),
+            _ => Path.Combine(root, "report.json"),
+        };
         switch (odd)
         {
             case OddReport.Directory: Directory.CreateDirectory(report); break;
@@ -119,7 +126,7 @@ public sealed class FaultTableTests : IDisposable
         var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "5", "--report", report, "--data-dir", Data);
 
         Assert.Equal(CommandLineParser.UsageExitCode, exitCode);
-        Assert.Contains($"the report '{report}' is {named}", error, StringComparison.Ordinal);
+        Assert.Contains($"the report '{report}' {named}", error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Data), "the run began");
         Assert.Equal("kept", File.ReadAllText(target));
     }
