@@ -16,9 +16,9 @@ internal static class Program
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.IsValid)
         {
-            Console.Error.WriteLine($"pellix: {parsed.Error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLineParser.Usage);
+            StandardError.WriteLine($"pellix: {parsed.Error}");
+            StandardError.WriteLine();
+            StandardError.WriteLine(CommandLineParser.Usage);
             return CommandLineParser.UsageExitCode;
         }
 
@@ -37,8 +37,25 @@ internal static class Program
 
         if (options.ValidateContent) return ContentCheck.Run(options.ContentDir, Console.Out, Console.Error);
 
+        // A report that could not be written is told now, not after an hour of play.
+        if (options.ReportFile is not null && !RunReport.CheckPath(options.ReportFile, out var reportProblem))
+        {
+            StandardError.WriteLine($"pellix: {reportProblem}");
+            return CommandLineParser.UsageExitCode;
+        }
+
         var errors = new ErrorCounter();
         var dataFolder = UsableDataFolder(options);
+        DataFolderLock? folderLock = null;
+        if (dataFolder is not null)
+        {
+            folderLock = DataFolderLock.TryAcquire(dataFolder, out var inUse, out var lockProblem);
+            if (inUse) return FolderInUse(dataFolder, options);
+            if (folderLock is null) StandardError.WriteLine($"pellix: {lockProblem}; another game could use the same folder unnoticed");
+        }
+
+        using var heldFolder = folderLock;
+
         using var file = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "pellix.log"));
         var log = file is null ? new Log(new ConsoleLogSink(), errors) : new Log(new ConsoleLogSink(), file, errors);
         MainSceneContent content;
@@ -48,7 +65,7 @@ internal static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"pellix: {e.Message}");
+            StandardError.WriteLine($"pellix: {e.Message}");
             return 1;
         }
 
@@ -62,6 +79,15 @@ internal static class Program
 
         if (options.ExportSoundsDir is not null) return SoundExport.Run(context, options.ExportSoundsDir);
         return options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
+    }
+
+    /// <summary>Another game holds the folder: it is told on the console, and in a window when the game would have one.</summary>
+    private static int FolderInUse(string dataFolder, CommandLineOptions options)
+    {
+        var message = $"The data folder {dataFolder} is in use by another Pellix game. Close that game, or start this one with --data-dir and another folder.";
+        StandardError.WriteLine($"pellix: {message}");
+        if (!options.Headless) WindowHost.ShowNotice(message, options);
+        return CommandLineParser.DataFolderInUseExitCode;
     }
 
     /// <summary>The game's counters for the run report, read from the scene's play statistics.</summary>
@@ -89,14 +115,14 @@ internal static class Program
     private static string? UsableDataFolder(CommandLineOptions options)
     {
         var folder = DataFolder.Resolve(options.DataDir, out var problem);
-        if (problem is not null) Console.Error.WriteLine($"pellix: {problem}");
+        if (problem is not null) StandardError.WriteLine($"pellix: {problem}");
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"pellix: the data folder cannot be used ({e.Message}); nothing will be saved this run");
+            StandardError.WriteLine($"pellix: the data folder cannot be used ({e.Message}); nothing will be saved this run");
             return null;
         }
 

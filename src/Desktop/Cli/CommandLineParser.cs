@@ -8,6 +8,9 @@ internal static class CommandLineParser
     /// <summary>The exit code for a command line that cannot be run.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The exit code when another game holds the data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
+
     /// <summary>Frames a screenshot run renders when --frames does not say.</summary>
     public const int DefaultScreenshotFrames = 5;
 
@@ -39,7 +42,11 @@ internal static class CommandLineParser
         In the window: M mutes and unmutes the sound, - and = turn it down and up (kept in settings.json
         in the data folder).
 
-        Exit codes: 0 done, 1 the run failed (or the content has problems), 2 bad command line.
+        Options that take a value accept it as the next word or after '=' (--seed=4); the others take none.
+        One game at a time uses a data folder: a second one started on the same folder says so and exits.
+
+        Exit codes: 0 done, 1 the run failed (or the content has problems), 2 bad command line (or a --report
+        path that is not a regular file), 3 the data folder is in use by another game (choose another with --data-dir).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -58,6 +65,9 @@ internal static class CommandLineParser
             }
 
             string? error = null;
+            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay"))
+                return new ParseResult(null, $"{name} takes no value, not '{word}'");
+
             switch (name)
             {
                 case "--help" or "-h":

@@ -114,7 +114,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
             Screenshot = screenshot,
         };
         if (report.TryWrite(Options.ReportFile, out var error)) return exitCode;
-        Console.Error.WriteLine($"pellix: {error}");
+        StandardError.WriteLine($"pellix: {error}");
         return exitCode == 0 ? 1 : exitCode;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pellix.Platform.Persistence;
 
 namespace Pellix.Desktop.Hosting;
 
@@ -61,23 +62,52 @@ internal sealed record RunReport
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Writes the report through a temporary file, so that a reader never sees half of it; false with a message on failure.</summary>
-    public bool TryWrite(string path, out string? error)
+    /// <summary>
+    /// Whether a report may be written at <paramref name="path"/>: a new name, or a regular file it replaces (never a
+    /// link, a device, a pipe or a folder); checked before a run so that a bad path is told at once, not after it.
+    /// </summary>
+    public static bool CheckPath(string path, out string? error)
     {
         error = null;
-        var temporary = path + ".tmp";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = FileKinds.Of(Path.GetDirectoryName(full)!);
+            if (folder is not (FileKind.Missing or FileKind.Directory or FileKind.SymbolicLink))
+            {
+                error = $"the report '{path}' cannot be made: its folder is {FileKinds.Describe(folder)}";
+                return false;
+            }
+
+            var kind = FileKinds.Of(full);
+            if (kind is FileKind.Missing or FileKind.Regular) return true;
+            error = $"the report '{path}' is {FileKinds.Describe(kind)}; --report needs a new file name or a regular file to replace";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"the report '{path}' is not a usable path ({e.Message})";
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Writes the report through a temporary file of its own, created exclusively, so that a reader never sees half of
+    /// it and nothing at the path is followed; false with a message on failure.
+    /// </summary>
+    public bool TryWrite(string path, out string? error)
+    {
+        if (!CheckPath(path, out error)) return false;
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(temporary, ToJson());
-            File.Move(temporary, full, overwrite: true);
+            SafeFile.Replace(full, Encoding.UTF8.GetBytes(ToJson()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot write the report '{path}': {e.Message}";
-            try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

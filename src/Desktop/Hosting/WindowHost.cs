@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Autoplay;
 using Pellix.Desktop.Audio;
+using Pellix.Desktop.Cli;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform;
@@ -30,6 +31,10 @@ internal static class WindowHost
     private const int GlSourceAlpha = 0x0302;
     private const int GlOneMinusSourceAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+    private const int NoticeFontSize = 20;
+    private const int NoticeLineHeight = 28;
+    private const int NoticeMargin = 32;
+    private const double NoticeUnattendedSeconds = 5;
 
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
@@ -43,7 +48,7 @@ internal static class WindowHost
         Raylib.InitWindow(StartWidth, StartHeight, "Pellix");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("pellix: the window could not be opened (is there a display?); try --headless");
+            StandardError.WriteLine("pellix: the window could not be opened (is there a display?); try --headless");
             return 1;
         }
 
@@ -103,7 +108,7 @@ internal static class WindowHost
 
             if (screenshot is not null && !SaveScreenshot(target, screenshot, out var error))
             {
-                Console.Error.WriteLine($"pellix: {error}");
+                StandardError.WriteLine($"pellix: {error}");
                 exitCode = 1;
             }
             else if (screenshot is not null)
@@ -149,6 +154,71 @@ internal static class WindowHost
     {
         bus.Volume = settings.Volume;
         bus.Muted = settings.Muted;
+    }
+
+    /// <summary>
+    /// A window that only shows <paramref name="message"/>, for a game that cannot start: it closes with the window, a
+    /// key or a click; a screenshot run saves it and an autoplay run closes it after a few seconds, as nobody is there.
+    /// </summary>
+    public static void ShowNotice(string message, CommandLineOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Pellix");
+        if (!Raylib.IsWindowReady()) return;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var lines = Wrap(message, NoticeFontSize, StartWidth - (2 * NoticeMargin));
+        lines.Add("");
+        lines.Add("Press a key or click to close.");
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SkyBottom);
+            var y = (Raylib.GetScreenHeight() - (lines.Count * NoticeLineHeight)) / 2;
+            foreach (var line in lines)
+            {
+                Raylib.DrawText(line, NoticeMargin, y, NoticeFontSize, Raylib_cs.Color.RayWhite);
+                y += NoticeLineHeight;
+            }
+
+            Raylib.EndDrawing();
+            frames++;
+            if (options.ScreenshotFile is { } shot && frames >= (options.Frames ?? CommandLineParser.DefaultScreenshotFrames))
+            {
+                var image = Raylib.LoadImageFromScreen();
+                if (!Raylib.ExportImage(image, Path.GetFullPath(shot))) StandardError.WriteLine($"pellix: cannot save the screenshot '{shot}'");
+                Raylib.UnloadImage(image);
+                break;
+            }
+
+            if (options.Autoplay && Raylib.GetTime() > NoticeUnattendedSeconds) break;
+            if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+        }
+
+        Raylib.CloseWindow();
+    }
+
+    private static List<string> Wrap(string text, int fontSize, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : $"{line} {word}";
+            if (line.Length > 0 && Raylib.MeasureText(candidate, fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target)

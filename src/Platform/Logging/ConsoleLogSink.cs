@@ -1,6 +1,8 @@
+using Pellix.Platform.Persistence;
+
 namespace Pellix.Platform.Logging;
 
-/// <summary>Information to standard output, errors to standard error.</summary>
+/// <summary>Information to standard output, errors to standard error. A console that cannot be written (a redirect to a full disk) is skipped.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly Lock gate = new();
@@ -9,8 +11,15 @@ public sealed class ConsoleLogSink : ILogSink
     {
         lock (gate)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine($"[error] {message}");
-            else Console.Out.WriteLine($"[info] {message}");
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine($"[error] {message}");
+                else Console.Out.WriteLine($"[info] {message}");
+            }
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+            {
+                // The game goes on; the log file, when there is one, still has the line.
+            }
         }
     }
 }

@@ -9,8 +9,10 @@ namespace Pellix.Platform.Persistence;
 /// <summary>
 /// The key-value store on disk: every key in one file, <see cref="FileName"/>, a JSON object from key to string.
 /// Every change is written through at once, atomically (temporary file, flushed to disk, renamed over the old
-/// one), so a crash or a kill leaves either the old file or the new one. A file that cannot be read is moved
-/// aside with a time stamp and never overwritten; a write that fails is logged and retried on the next change.
+/// one), so a crash or a kill leaves either the old file or the new one. Temporary files have names of their own
+/// and are created exclusively, never through a link. A file that cannot be read, or anything at its path that is
+/// not a regular file, is moved aside with a time stamp and never overwritten or opened; a write that fails (a full
+/// disk, a folder that cannot be written) is logged once, kept in memory and retried on the next change.
 /// </summary>
 public sealed class FilePrefsStore : IKeyValueStore
 {
@@ -83,10 +85,10 @@ public sealed class FilePrefsStore : IKeyValueStore
             {
                 Directory.CreateDirectory(Folder);
                 var target = FreeName(Path.Combine(Folder, $"{FileName}.{SafeFileName(key)}.corrupt-{TimeStamp()}"));
-                File.WriteAllText(target, text);
+                SafeFile.WriteNew(target, Encoding.UTF8.GetBytes(text));
                 return target;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 return null;
             }
@@ -95,16 +97,18 @@ public sealed class FilePrefsStore : IKeyValueStore
 
     private void Load()
     {
+        SafeFile.SweepTemporaries(FilePath);
         string? problem;
+        var kind = FileKinds.Of(FilePath);
         try
         {
+            if (kind == FileKind.Missing) return;
             var info = new FileInfo(FilePath);
-            if (!info.Exists) return;
-            problem = info.Length > MaximumFileLength
-                ? $"{info.Length} bytes, more than settings ever need"
-                : Parse(File.ReadAllBytes(FilePath));
+            problem = kind != FileKind.Regular ? $"it is {FileKinds.Describe(kind)}, not a regular file"
+                : info.Length > MaximumFileLength ? $"{info.Length} bytes, more than settings ever need"
+                : Parse(ReadAll(info.Length));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} cannot be read ({e.Message}); it is left untouched and nothing is saved in this run.");
@@ -116,14 +120,26 @@ public sealed class FilePrefsStore : IKeyValueStore
         try
         {
             var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
-            File.Move(FilePath, target);
+            // A rename moves the entry itself: a link, not what it points to; a pipe, unopened.
+            if (kind == FileKind.Directory) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target} and play starts from fresh settings.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left untouched and nothing is saved in this run.");
         }
+    }
+
+    /// <summary>The file's bytes, never more than it held when it was looked at, so that a file that grows cannot fill the memory.</summary>
+    private byte[] ReadAll(long length)
+    {
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[length];
+        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (read < bytes.Length) Array.Resize(ref bytes, read);
+        return bytes;
     }
 
     /// <summary>Reads the file's entries; returns what is wrong with it, or null.</summary>
@@ -152,11 +168,11 @@ public sealed class FilePrefsStore : IKeyValueStore
     private void Write()
     {
         if (mustNotWrite) return;
-        var temporary = FilePath + ".tmp";
+        string? temporary = null;
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateTemporary(FilePath, out temporary))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions))
                 {
@@ -168,14 +184,16 @@ public sealed class FilePrefsStore : IKeyValueStore
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temporary, FilePath, overwrite: true);
+            SafeFile.Commit(temporary, FilePath);
+            temporary = null;
             unsaved = false;
             if (!failing) return;
             failing = false;
             log.Info($"The settings file {FilePath} is written again.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
+            if (temporary is not null) SafeFile.Discard(temporary);
             if (failing) return;
             failing = true;
             log.Error($"The settings file {FilePath} could not be written ({e.Message}); the game goes on and tries again on the next change.");
@@ -185,7 +203,7 @@ public sealed class FilePrefsStore : IKeyValueStore
     private static string FreeName(string path)
     {
         var candidate = path;
-        for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{path}-{n}";
+        for (var n = 2; Path.Exists(candidate) || FileKinds.Of(candidate) != FileKind.Missing; n++) candidate = $"{path}-{n}";
         return candidate;
     }
 

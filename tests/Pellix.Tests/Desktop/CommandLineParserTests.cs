@@ -20,6 +20,7 @@ public class CommandLineParserTests
         { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
         { ["--validate-content=-odd"], new CommandLineOptions { ValidateContent = true, ContentDir = "-odd" } },
         { ["--export-sounds", "wavs", "--seconds", "30"], new CommandLineOptions { ExportSoundsDir = "wavs", Seconds = 30 } },
+        { ["--seconds=2", "--seed=-7", "--report=r.json", "--screenshot=s.png"], new CommandLineOptions { Seconds = 2, Seed = -7, ReportFile = "r.json", ScreenshotFile = "s.png" } },
     };
 
     [Theory]
@@ -47,6 +48,12 @@ public class CommandLineParserTests
     [InlineData("--validate-content needs a value", "--validate-content=")]
     [InlineData("unexpected argument 'b'", "--validate-content", "a", "b")]
     [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--headless takes no value, not '--headless=no'", "--headless=no")]
+    [InlineData("--headless takes no value, not '--headless='", "--headless=")]
+    [InlineData("--autoplay takes no value, not '--autoplay=false'", "--autoplay=false")]
+    [InlineData("--help takes no value, not '--help=me'", "--help=me")]
+    [InlineData("--version takes no value, not '--version=1'", "--version=1")]
+    [InlineData("unknown option '--Headless=yes'", "--Headless=yes")]
     public void BadLinesAreRefusedWithAClearMessage(string message, params string[] args)
     {
         var result = CommandLineParser.Parse(args);

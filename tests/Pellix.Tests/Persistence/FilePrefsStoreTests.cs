@@ -63,6 +63,75 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
+    public enum OddEntry
+    {
+        NamedPipe,
+        LinkToAnEndlessDevice,
+        LinkToReadableSettings,
+        Directory,
+    }
+
+    [Theory]
+    [InlineData(OddEntry.NamedPipe, "a named pipe")]
+    [InlineData(OddEntry.LinkToAnEndlessDevice, "a symbolic link")]
+    [InlineData(OddEntry.LinkToReadableSettings, "a symbolic link")]
+    [InlineData(OddEntry.Directory, "a directory")]
+    public void Anything_but_a_regular_file_is_refused_by_its_kind_unopened_kept_aside_and_play_starts_fresh(OddEntry entry, string named)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var elsewhere = folder["elsewhere.json"];
+        File.WriteAllText(elsewhere, "{\"TestData\":\"{}\"}");
+        var path = folder["prefs.json"];
+        switch (entry)
+        {
+            case OddEntry.NamedPipe: OddFiles.MakePipe(path); break;
+            case OddEntry.LinkToAnEndlessDevice: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case OddEntry.LinkToReadableSettings: File.CreateSymbolicLink(path, elsewhere); break;
+            case OddEntry.Directory: Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+        }
+
+        var store = Open();
+
+        Assert.False(store.HasKey("TestData"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"it is {named}, not a regular file", error);
+        var kept = Assert.Single(Directory.GetFileSystemEntries(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Contains(kept, error);
+        Assert.Equal(FileKinds.Of(kept), entry switch
+        {
+            OddEntry.NamedPipe => FileKind.Pipe,
+            OddEntry.Directory => FileKind.Directory,
+            _ => FileKind.SymbolicLink,
+        });
+
+        store.SetString("coins", "3");
+        Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+        Assert.Equal("3", Open().GetString("coins"));
+        Assert.Equal("{\"TestData\":\"{}\"}", File.ReadAllText(elsewhere));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_save_never_writes_through_what_sits_at_a_temporary_name_and_is_not_blocked_by_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var victim = folder["victim"];
+        File.WriteAllText(victim, "precious");
+        Directory.CreateDirectory(folder["prefs.json.tmp"]);
+        File.CreateSymbolicLink(folder["prefs.json.x.tmp"], victim);
+        File.CreateSymbolicLink(folder["prefs.json.y.tmp"], folder["missing-target"]);
+        var store = Open();
+
+        store.SetString("TestData", "1");
+        store.SetString("TestData", "2");
+
+        Assert.Equal("2", Open().GetString("TestData"));
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(File.Exists(folder["missing-target"]));
+        Assert.True(Directory.Exists(folder["prefs.json.tmp"]));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void An_absurdly_large_file_is_kept_aside_unread()
     {
@@ -100,36 +169,39 @@ public sealed class FilePrefsStoreTests : IDisposable
 
     public enum Blocker
     {
-        /// <summary>A folder where the temporary file must go.</summary>
-        FolderAtTemporaryFile,
+        /// <summary>A folder where the settings file must go, so that the rename fails: fails even for root, unlike a read-only folder.</summary>
+        FolderAtSettingsFile,
 
-        /// <summary>A file where the data folder must go: fails even for root, unlike a read-only folder.</summary>
+        /// <summary>A file where the data folder must go.</summary>
         FileAtDataFolder,
     }
 
     [Theory]
-    [InlineData(Blocker.FolderAtTemporaryFile)]
+    [InlineData(Blocker.FolderAtSettingsFile)]
     [InlineData(Blocker.FileAtDataFolder)]
-    public void A_failed_write_is_logged_once_kept_in_memory_and_retried_on_the_next_save(Blocker blocker)
+    public void A_store_that_cannot_be_written_logs_once_keeps_the_values_and_writes_them_once_it_can(Blocker blocker)
     {
         var dataFolder = blocker == Blocker.FileAtDataFolder ? folder["data"] : folder.Path;
-        if (blocker == Blocker.FileAtDataFolder) File.WriteAllText(dataFolder, "in the way");
-        else Directory.CreateDirectory(folder["prefs.json.tmp"]);
         var store = Open(dataFolder);
+        var blocking = blocker == Blocker.FileAtDataFolder ? dataFolder : folder["prefs.json"];
+        if (blocker == Blocker.FileAtDataFolder) File.WriteAllText(blocking, "in the way");
+        else Directory.CreateDirectory(blocking);
 
         store.SetString("TestData", "1");
         store.SetString("coins", "2");
 
         Assert.Single(log.Errors);
         Assert.Equal("1", store.GetString("TestData"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
 
-        if (blocker == Blocker.FileAtDataFolder) File.Delete(dataFolder);
-        else Directory.Delete(folder["prefs.json.tmp"]);
+        if (blocker == Blocker.FileAtDataFolder) File.Delete(blocking);
+        else Directory.Delete(blocking);
         store.Save();
 
         var again = Open(dataFolder);
         Assert.Equal(("1", "2"), (again.GetString("TestData"), again.GetString("coins")));
         Assert.Single(log.Errors);
+        Assert.Contains(log.Infos, i => i.Contains("written again", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -144,13 +216,16 @@ public sealed class FilePrefsStoreTests : IDisposable
             Thread.Sleep(random.Next(5, 60));
             process.Kill();
             process.WaitForExit();
-            if (File.Exists(folder["prefs.json.tmp"])) killedMidSave++;
+            if (Directory.GetFiles(folder.Path, "prefs.json.*.tmp").Length > 0) killedMidSave++;
 
             var store = Open();
             var parts = store.GetString("TestData").Split(':');
             Assert.Equal(3, parts.Length);
             Assert.Equal(parts[0], parts[2]);
             Assert.Empty(log.Lines);
+
+            // What the kill left is swept away on opening, so kills never pile up litter.
+            Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.*.tmp"));
         }
 
         // Otherwise the kills proved nothing.

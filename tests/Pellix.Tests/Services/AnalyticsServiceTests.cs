@@ -47,6 +47,37 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_events_file_stays_within_twice_its_bound()
+    {
+        var service = new AnalyticsService(folder.Path, new Log(sink), maximumBytes: 2048);
+
+        for (var i = 0; i < 500; i++) service.LogEvent("complete_level", new AnalyticsParameter("level", i));
+
+        var current = folder.File(AnalyticsService.EventsFileName);
+        Assert.InRange(new FileInfo(current).Length, 1, 2048);
+        Assert.InRange(new FileInfo(service.PreviousEventsFile!).Length, 1, 2048);
+        Assert.Equal(499, JsonDocument.Parse(File.ReadAllLines(current)[^1]).RootElement.GetProperty("parameters").GetProperty("level").GetInt32());
+        Assert.Empty(sink.Errors);
+    }
+
+    [Fact]
+    public void Events_that_cannot_be_written_are_told_once_counted_and_kept_again_once_the_file_can_be_written()
+    {
+        var blocking = folder.File(AnalyticsService.EventsFileName);
+        Directory.CreateDirectory(blocking);
+        var service = new AnalyticsService(folder.Path, new Log(sink));
+
+        service.LogEvent("lost_1");
+        service.LogEvent("lost_2");
+        Directory.Delete(blocking);
+        service.LogEvent("kept");
+
+        Assert.Contains("it is a directory, not a regular file", Assert.Single(sink.Errors), StringComparison.Ordinal);
+        Assert.Contains(sink.Infos, i => i.Contains("written again; 2 events were lost", StringComparison.Ordinal));
+        Assert.Equal("kept", JsonDocument.Parse(Assert.Single(File.ReadAllLines(blocking))).RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
     public async Task The_check_creates_a_missing_data_folder()
     {
         var missing = Path.Combine(folder.Path, "a", "b");

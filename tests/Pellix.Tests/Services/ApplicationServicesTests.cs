@@ -45,6 +45,25 @@ public sealed class ApplicationServicesTests : IDisposable
         Assert.NotEqual(first, WithMachineId(null, folder.File("other")).AndroidId);
     }
 
+    [Fact]
+    public void A_kept_id_is_never_read_from_a_pipe_nor_written_through_a_planted_link()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var victim = folder.File("victim");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(folder.File("device-id.tmp"), victim);
+        var pipeFolder = Directory.CreateDirectory(folder.File("piped")).FullName;
+        Pellix.Tests.Persistence.OddFiles.MakePipe(Path.Combine(pipeFolder, "device-id"));
+
+        var kept = WithMachineId(null, folder.Path).AndroidId;
+        var forThisRun = WithMachineId(null, pipeFolder).AndroidId;
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(kept, WithMachineId(null, folder.Path).AndroidId);
+        Assert.Equal(16, forThisRun.Length);
+        Assert.Equal(Pellix.Platform.Persistence.FileKind.Pipe, Pellix.Platform.Persistence.FileKinds.Of(Path.Combine(pipeFolder, "device-id")));
+    }
+
     [Theory]
     [InlineData("https://example.com/privacy", "https://example.com/privacy")]
     [InlineData("http://example.com/a b;c$(x)", "http://example.com/a%20b;c$(x)")]

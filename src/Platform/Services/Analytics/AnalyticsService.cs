@@ -2,28 +2,38 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
 
 namespace Pellix.Platform.Services.Analytics;
 
 /// <summary>
 /// The analytics layer of the desktop game: every event becomes one JSON line in <c>analytics.jsonl</c> in the
 /// data folder (<c>{"time": ISO-8601 UTC, "name": ..., "parameters": {...}}</c>, no <c>parameters</c> key for an
-/// event without any) and an information line in the log. A write that fails is logged and the game goes on.
-/// Safe from any thread.
+/// event without any) and an information line in the log. Once the file would pass <see cref="MaximumBytes"/> it
+/// becomes <c>analytics.jsonl.1</c> (replacing the one before), so the events never take more than twice that. A
+/// write that fails (a full disk, something other than a regular file at the path) is logged once, the events are
+/// counted and the game goes on; the next event tries again. Safe from any thread.
 /// </summary>
 public sealed class AnalyticsService
 {
     public const string EventsFileName = "analytics.jsonl";
 
+    /// <summary>The default bound of the events file: thousands of hours of play at the game's pace of events.</summary>
+    public const long DefaultMaximumBytes = 1024 * 1024;
+
     private readonly Log log;
     private readonly Lock gate = new();
     private readonly Lazy<AnalyticsApp> defaultInstance;
+    private long lostEvents;
+    private bool failing;
 
     /// <param name="dataFolder">The folder of <see cref="EventsFileName"/>; none to only log the events.</param>
     /// <param name="log">The engine log, which also hears every event.</param>
-    public AnalyticsService(string? dataFolder, Log log)
+    /// <param name="maximumBytes">The bound of the events file before it is rotated.</param>
+    public AnalyticsService(string? dataFolder, Log log, long maximumBytes = DefaultMaximumBytes)
     {
         this.log = log;
+        MaximumBytes = Math.Max(1024, maximumBytes);
         DataFolder = dataFolder;
         EventsFile = dataFolder is null ? null : Path.Combine(dataFolder, EventsFileName);
         defaultInstance = new Lazy<AnalyticsApp>(BringUp, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -32,6 +42,11 @@ public sealed class AnalyticsService
     public string? DataFolder { get; }
 
     public string? EventsFile { get; }
+
+    /// <summary>The older events file, which the current one becomes when it is full.</summary>
+    public string? PreviousEventsFile => EventsFile is null ? null : EventsFile + ".1";
+
+    public long MaximumBytes { get; }
 
     /// <summary>The default application instance; the first read brings the layer up.</summary>
     public AnalyticsApp DefaultInstance => defaultInstance.Value;
@@ -52,7 +67,7 @@ public sealed class AnalyticsService
         {
             Directory.CreateDirectory(DataFolder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             return DependencyStatus.UnavailableMissing;
         }
@@ -61,6 +76,7 @@ public sealed class AnalyticsService
         {
             lock (gate)
             {
+                if (FileKinds.Of(EventsFile) is not (FileKind.Missing or FileKind.Regular)) return DependencyStatus.UnavailableOther;
                 using var probe = new FileStream(EventsFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             }
 
@@ -89,15 +105,42 @@ public sealed class AnalyticsService
             : $"Analytics event {name} {string.Join(", ", parameters)}");
         if (EventsFile is null) return;
 
-        var line = ToJsonLine(Now(), name, parameters);
-        try
+        var bytes = Utf8NoBom.GetBytes(ToJsonLine(Now(), name, parameters));
+        lock (gate)
         {
-            lock (gate) File.AppendAllText(EventsFile, line, Utf8NoBom);
+            try
+            {
+                Append(EventsFile, bytes);
+            }
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+            {
+                lostEvents++;
+                if (failing) return;
+                failing = true;
+                log.Error($"Analytics event {name} could not be written to '{EventsFile}' ({e.Message}); the game goes on, and events are kept again as soon as the file can be written.");
+                return;
+            }
+
+            if (!failing) return;
+            failing = false;
+            log.Info($"Analytics: '{EventsFile}' is written again; {lostEvents} events were lost meanwhile.");
+            lostEvents = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    }
+
+    /// <summary>Appends one line, after rotating a full file; never through a link or into anything but a regular file.</summary>
+    private void Append(string path, byte[] line)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
+        if (kind == FileKind.Regular && new FileInfo(path).Length + line.Length > MaximumBytes)
         {
-            log.Error($"Analytics event {name} could not be written to '{EventsFile}': {e.Message}");
+            if (FileKinds.Of(PreviousEventsFile!) == FileKind.Directory) throw new IOException($"{PreviousEventsFile} is a directory");
+            File.Move(path, PreviousEventsFile!, overwrite: true);
         }
+
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        stream.Write(line);
     }
 
     internal static string ToJsonLine(DateTime utcTime, string name, AnalyticsParameter[]? parameters)

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
 
 namespace Pellix.Platform.Services.App;
 
@@ -12,6 +13,9 @@ namespace Pellix.Platform.Services.App;
 internal sealed class DeviceIdentity
 {
     public const string FileName = "device-id";
+
+    /// <summary>A kept id is 32 digits; anything much longer is not one.</summary>
+    private const long MaximumKeptLength = 4096;
 
     public static readonly IReadOnlyList<string> SystemMachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
@@ -47,7 +51,7 @@ internal sealed class DeviceIdentity
                 var text = File.ReadAllText(path).Trim();
                 if (text.Length > 0) return text;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 // An unreadable file is the same as none: try the next source.
             }
@@ -69,13 +73,20 @@ internal sealed class DeviceIdentity
         {
             try
             {
-                if (File.Exists(path))
+                var kind = FileKinds.Of(path);
+                if (kind == FileKind.Regular && new FileInfo(path).Length <= MaximumKeptLength)
                 {
                     var kept = File.ReadAllText(path).Trim();
                     if (kept.Length > 0) return kept;
                 }
+                else if (kind != FileKind.Missing)
+                {
+                    // Not ours to read or replace: the id holds for this run only.
+                    log.Error($"Device id '{path}' is {(kind == FileKind.Regular ? "too large" : FileKinds.Describe(kind))}; it is left as it is and a new id holds for this run only.");
+                    return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
                 log.Error($"Device id '{path}' cannot be read: {e.Message}");
             }
@@ -86,11 +97,9 @@ internal sealed class DeviceIdentity
         try
         {
             Directory.CreateDirectory(dataFolder!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, made + "\n");
-            File.Move(temporary, path, overwrite: true);
+            SafeFile.Replace(path, Encoding.UTF8.GetBytes(made + "\n"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             log.Error($"Device id cannot be kept in '{path}': {e.Message}; it holds for this run only.");
         }

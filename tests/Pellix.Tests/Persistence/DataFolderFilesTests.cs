@@ -1,0 +1,124 @@
+using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+
+namespace Pellix.Tests.Persistence;
+
+/// <summary>The log file, the folder lock and the exclusive writes every file of the data folder goes through.</summary>
+public sealed class DataFolderFilesTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_log_stays_within_twice_its_bound_and_keeps_the_newest_lines()
+    {
+        var path = folder["pellix.log"];
+        using (var sink = new FileLogSink(path, maximumBytes: 4096))
+        {
+            for (var i = 0; i < 1000; i++) sink.Write(LogLevel.Info, $"line {i} {new string('x', 40)}");
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 4096);
+        Assert.InRange(new FileInfo(path + ".1").Length, 1, 4096);
+        Assert.Equal(["pellix.log", "pellix.log.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.EndsWith($"line 999 {new string('x', 40)}", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+        var previous = File.ReadAllLines(path + ".1");
+        var first = int.Parse(File.ReadAllLines(path)[0].Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.EndsWith($"line {first - 1} {new string('x', 40)}", previous[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_costs_only_its_lines_and_resumes_with_a_count_of_them()
+    {
+        var data = folder["data"];
+        File.WriteAllText(data, "a file where the folder must go");
+        using var sink = new FileLogSink(Path.Combine(data, "pellix.log"));
+
+        sink.Write(LogLevel.Info, "lost one");
+        sink.Write(LogLevel.Error, "lost two");
+        File.Delete(data);
+        sink.Write(LogLevel.Info, "kept");
+
+        var lines = File.ReadAllLines(Path.Combine(data, "pellix.log"));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("error 2 log lines were lost while the log file could not be written", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("info kept", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_never_appends_through_a_link()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var victim = folder["victim"];
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(folder["pellix.log"], victim);
+
+        using (var sink = new FileLogSink(folder["pellix.log"])) sink.Write(LogLevel.Error, "anything");
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void One_game_holds_the_folder_until_it_lets_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(folder.Path, out var firstInUse, out var problem))
+        {
+            Assert.NotNull(first);
+            Assert.False(firstInUse);
+            Assert.Null(problem);
+
+            Assert.Null(DataFolderLock.TryAcquire(folder.Path, out var inUse, out var secondProblem));
+            Assert.True(inUse);
+            Assert.Null(secondProblem);
+        }
+
+        using var again = DataFolderLock.TryAcquire(folder.Path, out _, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_not_a_regular_file_is_a_problem_not_a_game_in_use()
+    {
+        Directory.CreateDirectory(folder[DataFolderLock.FileName]);
+
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path, out var inUse, out var problem));
+
+        Assert.False(inUse);
+        Assert.Contains("is a directory, not a regular file", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void New_files_are_never_made_through_what_sits_at_their_name_and_replacing_a_link_replaces_the_link()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var victim = folder["victim"];
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(folder["to-victim"], victim);
+        File.CreateSymbolicLink(folder["dangling"], folder["nowhere"]);
+
+        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder["to-victim"], "x"u8));
+        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder["dangling"], "x"u8));
+        SafeFile.Replace(folder["to-victim"], "new"u8);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(File.Exists(folder["nowhere"]));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(folder["to-victim"]));
+        Assert.Equal("new", File.ReadAllText(folder["to-victim"]));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void Kinds_are_told_without_opening_or_following()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.WriteAllText(folder["file"], "");
+        Directory.CreateDirectory(folder["dir"]);
+        File.CreateSymbolicLink(folder["link"], "/dev/zero");
+        OddFiles.MakePipe(folder["pipe"]);
+
+        Assert.Equal(
+            [FileKind.Regular, FileKind.Directory, FileKind.SymbolicLink, FileKind.Pipe, FileKind.Device, FileKind.Missing, FileKind.Missing],
+            new[] { folder["file"], folder["dir"], folder["link"], folder["pipe"], "/dev/zero", folder["none"], Path.Combine(folder["file"], "under") }.Select(FileKinds.Of));
+    }
+}
