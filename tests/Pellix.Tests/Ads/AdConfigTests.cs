@@ -2,7 +2,6 @@ using Pellix.Ads;
 using Pellix.Content;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Services.App;
-using Pellix.Tests.Services;
 
 namespace Pellix.Tests.Ads;
 

@@ -8,7 +8,6 @@ using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.Services.App;
 using Pellix.Scenes;
-using Pellix.Tests.Services;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Tests.Ads;

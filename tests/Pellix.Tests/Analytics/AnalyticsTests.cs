@@ -5,7 +5,6 @@ using Pellix.Platform.Hosting;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.Services.Social;
-using Pellix.Tests.Services;
 
 namespace Pellix.Tests.Analytics;
 

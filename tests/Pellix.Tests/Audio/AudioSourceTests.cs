@@ -25,7 +25,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayRestartsTheSourcesSoundAndOneShotsOverlapIt()
+    public void Play_restarts_the_sources_sound_and_one_shots_overlap_it()
     {
         var (_, source, backend) = Make();
         source.Pitch = 1.2f;
@@ -46,7 +46,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void DelaysCountInReferenceSamplesAndPlayingEndsWithTheClipAtItsPitch()
+    public void Delays_count_in_reference_samples_and_playing_ends_with_the_clip_at_its_pitch()
     {
         var (host, source, backend) = Make();
         source.Pitch = 2f;
@@ -64,7 +64,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void StopAndSwitchingOffSilenceTheSourceAndItsLiveOneShots()
+    public void Stop_and_switching_off_silence_the_source_and_its_live_one_shots()
     {
         var (host, source, backend) = Make();
         source.PlayOneShot(Coin);
@@ -87,7 +87,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void WithoutABackEndSourcesPlaySilently()
+    public void Without_a_back_end_sources_play_silently()
     {
         AudioSource source = null!;
         var host = new HeadlessHost(scene => source = scene.CreateObject("speaker").AddComponent<AudioSource>());
@@ -98,7 +98,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void RecordingKeepsOnlyTheLatestCalls()
+    public void Recording_keeps_only_the_latest_calls()
     {
         var backend = new RecordingAudioBackend(capacity: 3);
         for (var i = 0; i < 5; i++) backend.Stop(i);

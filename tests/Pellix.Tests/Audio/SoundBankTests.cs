@@ -5,7 +5,7 @@ namespace Pellix.Tests.Audio;
 public class SoundBankTests
 {
     [Fact]
-    public void EverySoundIsAudibleInRangeAndTheSameOnEveryRun()
+    public void Every_sound_is_audible_in_range_and_the_same_on_every_run()
     {
         var bank = new SoundBank();
         var again = new SoundBank();
@@ -26,7 +26,7 @@ public class SoundBankTests
 
     /// <summary>Every take dies away before its end instead of being chopped: its last 20 ms lie far under its peak.</summary>
     [Fact]
-    public void EveryTakeRingsDownToSilence()
+    public void Every_take_rings_down_to_silence()
     {
         foreach (var clip in new SoundBank().Everything())
         {
@@ -38,7 +38,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void TheInflatePeaksEarlyAndIsGoneWhenTheRingPops()
+    public void The_inflate_peaks_early_and_is_gone_when_the_ring_pops()
     {
         var inflate = new SoundBank().RingInflate.Samples;
         var rate = MixBus.SampleRate;

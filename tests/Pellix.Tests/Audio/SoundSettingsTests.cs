@@ -5,25 +5,25 @@ namespace Pellix.Tests.Audio;
 
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-sound-").FullName;
+    private readonly TempFolder temp = new("pellix-sound-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void TheSettingsComeBackInTheNextRunBesideTheSavedGame()
     {
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"record":"kept"}""");
+        File.WriteAllText(Path.Combine(temp.Path, "prefs.json"), """{"record":"kept"}""");
         var sink = new MemoryLogSink();
         var log = new Log(sink);
-        Assert.Equal(SoundSettings.Default, SoundSettings.Load(folder, log));
+        Assert.Equal(SoundSettings.Default, SoundSettings.Load(temp.Path, log));
         Assert.Contains(sink.Infos, l => l.Contains("No sound settings", StringComparison.Ordinal));
 
         var changed = SoundSettings.Default.Quieter().Quieter().Quieter() with { Muted = true };
-        changed.Save(folder, log);
+        changed.Save(temp.Path, log);
 
-        Assert.Equal(new SoundSettings(0.7f, true), SoundSettings.Load(folder, log));
+        Assert.Equal(new SoundSettings(0.7f, true), SoundSettings.Load(temp.Path, log));
         Assert.Equal(new SoundSettings(0.8f, false), changed.Louder());
-        Assert.Equal("""{"record":"kept"}""", File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        Assert.Equal("""{"record":"kept"}""", File.ReadAllText(Path.Combine(temp.Path, "prefs.json")));
         Assert.Empty(sink.Errors);
     }
 
@@ -35,11 +35,11 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("""{"volume": 0.5, "muted": "yes"}""")]
     public void ABrokenFileGivesTheDefaultsWithAMessageAndIsLeftAsItIs(string text)
     {
-        var path = Path.Combine(folder, SoundSettings.FileName);
+        var path = Path.Combine(temp.Path, SoundSettings.FileName);
         File.WriteAllText(path, text);
         var sink = new MemoryLogSink();
 
-        Assert.Equal(SoundSettings.Default, SoundSettings.Load(folder, new Log(sink)));
+        Assert.Equal(SoundSettings.Default, SoundSettings.Load(temp.Path, new Log(sink)));
 
         Assert.Contains(sink.Errors, l => l.Contains(path, StringComparison.Ordinal));
         Assert.Equal(text, File.ReadAllText(path));

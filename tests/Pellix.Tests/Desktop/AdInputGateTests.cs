@@ -24,7 +24,7 @@ public sealed class AdInputGateTests
     }
 
     [Fact]
-    public void WithoutAnAdEveryFrameGoesThrough()
+    public void Without_an_ad_every_frame_goes_through()
     {
         window.PressMouse(OnClose);
         var frame = gate.ReadFrame();
@@ -34,7 +34,7 @@ public sealed class AdInputGateTests
     }
 
     [Fact]
-    public void PressesOnTheAdNeverReachTheGame()
+    public void Presses_on_the_ad_never_reach_the_game()
     {
         ShowAd();
 
@@ -53,7 +53,7 @@ public sealed class AdInputGateTests
 
     [Theory]
     [MemberData(nameof(Closers))]
-    public void TheCloseButtonClosesTheAdAndItsPressStaysWithTheAd(string closer)
+    public void The_close_button_closes_the_ad_and_its_press_stays_with_the_ad(string closer)
     {
         ShowAd();
 

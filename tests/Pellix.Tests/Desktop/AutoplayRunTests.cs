@@ -9,9 +9,9 @@ namespace Pellix.Tests.Desktop;
 public sealed class AutoplayRunTests : IDisposable
 {
     private static readonly MainSceneContent Content = ShippedContent.Scene;
-    private readonly string root = Directory.CreateTempSubdirectory("pellix-autoplay-").FullName;
+    private readonly TempFolder temp = new("pellix-autoplay-");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void The_computer_plays_from_a_first_run_through_levels_and_the_same_seed_gives_the_same_run()
@@ -30,7 +30,7 @@ public sealed class AutoplayRunTests : IDisposable
     /// <summary>A headless autoplay run of 150 s from an empty data folder: the saved record and the report without its timings.</summary>
     private (string Record, string Report) Run(string name, int seed)
     {
-        var folder = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(temp.Path, name)).FullName;
         var reportFile = Path.Combine(folder, "report.json");
         var options = new CommandLineOptions { Headless = true, Autoplay = true, Seconds = 150, Seed = seed, ReportFile = reportFile };
         var errors = new ErrorCounter();

@@ -25,7 +25,7 @@ public class CommandLineParserTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void GoodLinesGiveTheirOptions(string[] args, CommandLineOptions expected)
+    public void Good_lines_give_their_options(string[] args, CommandLineOptions expected)
     {
         var result = CommandLineParser.Parse(args);
         Assert.Null(result.Error);
@@ -54,7 +54,7 @@ public class CommandLineParserTests
     [InlineData("--help takes no value, not '--help=me'", "--help=me")]
     [InlineData("--version takes no value, not '--version=1'", "--version=1")]
     [InlineData("unknown option '--Headless=yes'", "--Headless=yes")]
-    public void BadLinesAreRefusedWithAClearMessage(string message, params string[] args)
+    public void Bad_lines_are_refused_with_a_clear_message(string message, params string[] args)
     {
         var result = CommandLineParser.Parse(args);
         Assert.False(result.IsValid);
@@ -63,7 +63,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void UsageNamesEveryOption()
+    public void Usage_names_every_option()
     {
         foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot", "--validate-content" })
         {

@@ -5,12 +5,12 @@ namespace Pellix.Tests.Desktop;
 
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-content-").FullName;
+    private readonly TempFolder temp = new("pellix-content-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void TheGamesOwnContentIsValid()
+    public void The_games_own_content_is_valid()
     {
         var (exitCode, output, error) = PellixProcess.Run("--validate-content");
 
@@ -19,7 +19,7 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void EveryProblemIsPrintedWithItsFileAndTheRunFails()
+    public void Every_problem_is_printed_with_its_file_and_the_run_fails()
     {
         using var copy = new ContentFolder();
         copy.Write("levels/level-03.json", """{ "stages": [ """);
@@ -41,7 +41,7 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData(ContentFiles.UiTexts, """{ "privacyPolicy": { "address": "https://pellix.example/p", "title": "T", "lines": [], "view": "V", "accept": "A" } }""", "ui-texts.json: privacyPolicy.lines:")]
     [InlineData(ContentFiles.AdConfig, """{ "adTimeout": 45, "intersitialId": { "androidId": "x" }, "testAdBuild": true }""", "ads/ad-config.json: testDevices: is missing")]
     [InlineData(ContentFiles.AdConfig, "{ ", "ads/ad-config.json: not valid JSON")]
-    public void ABrokenFileWithARunTimeFallbackIsNamedAndTheRunFails(string file, string text, string expected)
+    public void A_broken_file_with_a_run_time_fallback_is_named_and_the_run_fails(string file, string text, string expected)
     {
         using var copy = new ContentFolder();
         copy.Write(file, text);
@@ -55,9 +55,9 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatIsNotThereIsABadCommandLine()
+    public void A_folder_that_is_not_there_is_a_bad_command_line()
     {
-        var (exitCode, output, error) = PellixProcess.Run($"--validate-content={Path.Combine(folder, "nothing")}");
+        var (exitCode, output, error) = PellixProcess.Run($"--validate-content={Path.Combine(temp.Path, "nothing")}");
 
         Assert.Equal(2, exitCode);
         Assert.Equal("", output);

@@ -4,16 +4,16 @@ namespace Pellix.Tests.Desktop;
 
 public sealed class ExecutableTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-exe-").FullName;
+    private readonly TempFolder temp = new("pellix-exe-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [DisplayFact]
-    public void ScreenshotShowsThePortraitScreenWithSomethingOnIt()
+    public void Screenshot_shows_the_portrait_screen_with_something_on_it()
     {
-        var shot = Path.Combine(folder, "shots", "out.png");
+        var shot = Path.Combine(temp.Path, "shots", "out.png");
 
-        var (exitCode, _, error) = PellixProcess.Run("--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+        var (exitCode, _, error) = PellixProcess.Run("--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(temp.Path, "data"));
 
         Assert.True(exitCode == 0, error);
         var image = PngImage.Read(shot);
@@ -28,15 +28,15 @@ public sealed class ExecutableTests : IDisposable
         }
 
         Assert.True(busiestRow >= 4, $"at most {busiestRow} colours in a row: nothing was drawn over the background");
-        Assert.True(File.Exists(Path.Combine(folder, "data", "pellix.log")));
+        Assert.True(File.Exists(Path.Combine(temp.Path, "data", "pellix.log")));
     }
 
     [Fact]
-    public void HeadlessRunStopsAtItsLimitAndReports()
+    public void Headless_run_stops_at_its_limit_and_reports()
     {
-        var report = Path.Combine(folder, "report.json");
+        var report = Path.Combine(temp.Path, "report.json");
 
-        var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "30", "--seed", "5", "--report", report, "--data-dir", folder);
+        var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "30", "--seed", "5", "--report", report, "--data-dir", temp.Path);
 
         Assert.True(exitCode == 0, error);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -47,7 +47,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void BadCommandLineExplainsItselfAndExitsWithTwo()
+    public void Bad_command_line_explains_itself_and_exits_with_two()
     {
         var (exitCode, output, error) = PellixProcess.Run("--frames", "zero");
 

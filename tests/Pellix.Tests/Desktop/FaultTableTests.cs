@@ -13,11 +13,11 @@ public sealed class FaultTableTests : IDisposable
     // itself needs no file then, except for its double-mapped code pages, which are turned off.
     private const string FullDisk = "trap '' XFSZ; ulimit -S -f 0; export DOTNET_EnableWriteXorExecute=0";
 
-    private readonly string root = Directory.CreateTempSubdirectory("pellix-faults-").FullName;
+    private readonly TempFolder temp = new("pellix-faults-");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => temp.Dispose();
 
-    private string Data => Path.Combine(root, "data");
+    private string Data => Path.Combine(temp.Path, "data");
 
     [Fact]
     public void A_full_disk_from_the_start_never_ends_the_game_and_everything_is_kept_again_once_there_is_space()
@@ -71,7 +71,7 @@ public sealed class FaultTableTests : IDisposable
         if (DisplayFactAttribute.HasDisplay())
         {
             // A window run shows it in its window.
-            var shot = Path.Combine(root, "in-use.png");
+            var shot = Path.Combine(temp.Path, "in-use.png");
             Assert.Equal(CommandLineParser.DataFolderInUseExitCode, PellixProcess.Run("--screenshot", shot, "--data-dir", Data).ExitCode);
             var image = PngImage.Read(shot);
             var lit = 0;
@@ -108,13 +108,13 @@ public sealed class FaultTableTests : IDisposable
     public void A_report_path_that_is_not_a_regular_file_is_refused_before_the_run(OddReport odd, string named)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var target = Path.Combine(root, "kept.json");
+        var target = Path.Combine(temp.Path, "kept.json");
         File.WriteAllText(target, "kept");
         var report = odd switch
         {
             OddReport.Device => "/dev/full",
             OddReport.UnderAFile => Path.Combine(target, "report.json"),
-            _ => Path.Combine(root, "report.json"),
+            _ => Path.Combine(temp.Path, "report.json"),
         };
         switch (odd)
         {

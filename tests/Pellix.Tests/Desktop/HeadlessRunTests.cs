@@ -15,15 +15,15 @@ public sealed class HeadlessRunTests : IDisposable
         "kicks", "ballHits", "coins", "shownLevel", "shownStage", "interstitialsShown", "allocatedBytesPerFrame", "exceptions",
     ];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-headless-").FullName;
+    private readonly TempFolder temp = new("pellix-headless-");
     private readonly MemoryLogSink lines = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
-    private string ReportFile => Path.Combine(folder, "report.json");
+    private string ReportFile => Path.Combine(temp.Path, "report.json");
 
     [Fact]
-    public void TheReportCarriesTheRunAndTheGamesCounters()
+    public void The_report_carries_the_run_and_the_games_counters()
     {
         var context = Context(new CommandLineOptions { Headless = true, Frames = 200, Seed = 9, ReportFile = ReportFile }, _ => { });
         context.Counters = scene => new GameCounters { Kicks = 7, ShownLevel = 3, InterstitialsShown = scene.Time.FrameCount > 0 ? 1 : 0 };
@@ -42,7 +42,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void AFailingCounterReaderCostsOnlyTheCounters()
+    public void A_failing_counter_reader_costs_only_the_counters()
     {
         var context = Context(new CommandLineOptions { Headless = true, Frames = 3, ReportFile = ReportFile }, _ => { });
         context.Counters = _ => throw new InvalidOperationException("no game here");
@@ -55,7 +55,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void TheGameFindsItsServicesAndNobodyHasToCloseAnAd()
+    public void The_game_finds_its_services_and_nobody_has_to_close_an_ad()
     {
         AdOnScreen? shower = null;
         var context = Context(new CommandLineOptions { Headless = true, Seconds = 3, ReportFile = ReportFile }, scene =>
@@ -74,12 +74,12 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(shower!.Shown);
         Assert.True(shower.Closed, "the test ad was never closed");
         Assert.False(shower.Ads!.IsShowing);
-        Assert.Contains("\"run_ended\"", File.ReadAllText(Path.Combine(folder, "analytics.jsonl")));
+        Assert.Contains("\"run_ended\"", File.ReadAllText(Path.Combine(temp.Path, "analytics.jsonl")));
         Assert.Empty(lines.Errors);
     }
 
     [Fact]
-    public void AnExceptionThatEscapedAComponentFailsTheRunButNotTheGame()
+    public void An_exception_that_escaped_a_component_fails_the_run_but_not_the_game()
     {
         var context = Context(new CommandLineOptions { Headless = true, Frames = 5, ReportFile = ReportFile }, scene => scene.CreateObject("bad").AddComponent<Throwing>());
 
@@ -98,6 +98,6 @@ public sealed class HeadlessRunTests : IDisposable
     private RunContext Context(CommandLineOptions options, Action<Scene> build)
     {
         var errors = new ErrorCounter();
-        return new RunContext(options, new Log(lines, errors), errors, build, folder);
+        return new RunContext(options, new Log(lines, errors), errors, build, temp.Path);
     }
 }

@@ -33,7 +33,7 @@ public class ScreenMappingTests
     [InlineData(false, 15f, -10f)]
     [InlineData(true, 0f, 0f)]
     [InlineData(true, -20f, 5f)]
-    public void TheWindowDrawsWorldPointsWhereTheScenesCameraSeesThem(bool orthographic, float yaw, float pitch)
+    public void The_window_draws_world_points_where_the_scenes_camera_sees_them(bool orthographic, float yaw, float pitch)
     {
         Camera camera = null!;
         var host = new HeadlessHost(scene =>
@@ -58,7 +58,7 @@ public class ScreenMappingTests
     }
 
     [Fact]
-    public void WithoutACameraTheViewLooksAtThePlayPlaneFromTenUnits()
+    public void Without_a_camera_the_view_looks_at_the_play_plane_from_ten_units()
     {
         var host = new HeadlessHost(_ => { });
         Assert.Equal(CameraView.Default, CameraView.Of(host.Scene));

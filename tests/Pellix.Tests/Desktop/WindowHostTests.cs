@@ -10,9 +10,9 @@ namespace Pellix.Tests.Desktop;
 /// <summary>The window host run in this process on small scenes of its own, judged by its screenshots.</summary>
 public sealed class WindowHostTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-window-").FullName;
+    private readonly TempFolder temp = new("pellix-window-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [DisplayFact]
     public void ABackgroundQuadIsASmoothGradientFromLeftToRightBehindTheShapes()
@@ -71,10 +71,10 @@ public sealed class WindowHostTests : IDisposable
 
     private PngImage Screenshot(Action<Scene> build)
     {
-        var shot = Path.Combine(folder, $"shot-{Guid.NewGuid():N}.png");
+        var shot = Path.Combine(temp.Path, $"shot-{Guid.NewGuid():N}.png");
         var errors = new ErrorCounter();
         var lines = new MemoryLogSink();
-        var context = new RunContext(new CommandLineOptions { ScreenshotFile = shot, Frames = 10 }, new Log(lines, errors), errors, build, folder);
+        var context = new RunContext(new CommandLineOptions { ScreenshotFile = shot, Frames = 10 }, new Log(lines, errors), errors, build, temp.Path);
 
         var exitCode = WindowHost.Run(context);
 

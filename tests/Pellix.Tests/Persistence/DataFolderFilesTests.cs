@@ -13,7 +13,7 @@ public sealed class DataFolderFilesTests : IDisposable
     [Fact]
     public void The_log_stays_within_twice_its_bound_and_keeps_the_newest_lines()
     {
-        var path = folder["pellix.log"];
+        var path = folder.File("pellix.log");
         using (var sink = new FileLogSink(path, maximumBytes: 4096))
         {
             for (var i = 0; i < 1000; i++) sink.Write(LogLevel.Info, $"line {i} {new string('x', 40)}");
@@ -31,7 +31,7 @@ public sealed class DataFolderFilesTests : IDisposable
     [Fact]
     public void A_log_that_cannot_be_written_costs_only_its_lines_and_resumes_with_a_count_of_them()
     {
-        var data = folder["data"];
+        var data = folder.File("data");
         File.WriteAllText(data, "a file where the folder must go");
         using var sink = new FileLogSink(Path.Combine(data, "pellix.log"));
 
@@ -50,11 +50,11 @@ public sealed class DataFolderFilesTests : IDisposable
     public void The_log_never_appends_through_a_link()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var victim = folder["victim"];
+        var victim = folder.File("victim");
         File.WriteAllText(victim, "precious");
-        File.CreateSymbolicLink(folder["pellix.log"], victim);
+        File.CreateSymbolicLink(folder.File("pellix.log"), victim);
 
-        using (var sink = new FileLogSink(folder["pellix.log"])) sink.Write(LogLevel.Error, "anything");
+        using (var sink = new FileLogSink(folder.File("pellix.log"))) sink.Write(LogLevel.Error, "anything");
 
         Assert.Equal("precious", File.ReadAllText(victim));
     }
@@ -80,7 +80,7 @@ public sealed class DataFolderFilesTests : IDisposable
     [Fact]
     public void A_lock_file_that_is_not_a_regular_file_is_a_problem_not_a_game_in_use()
     {
-        Directory.CreateDirectory(folder[DataFolderLock.FileName]);
+        Directory.CreateDirectory(folder.File(DataFolderLock.FileName));
 
         Assert.Null(DataFolderLock.TryAcquire(folder.Path, out var inUse, out var problem));
 
@@ -92,19 +92,19 @@ public sealed class DataFolderFilesTests : IDisposable
     public void New_files_are_never_made_through_what_sits_at_their_name_and_replacing_a_link_replaces_the_link()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var victim = folder["victim"];
+        var victim = folder.File("victim");
         File.WriteAllText(victim, "precious");
-        File.CreateSymbolicLink(folder["to-victim"], victim);
-        File.CreateSymbolicLink(folder["dangling"], folder["nowhere"]);
+        File.CreateSymbolicLink(folder.File("to-victim"), victim);
+        File.CreateSymbolicLink(folder.File("dangling"), folder.File("nowhere"));
 
-        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder["to-victim"], "x"u8));
-        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder["dangling"], "x"u8));
-        SafeFile.Replace(folder["to-victim"], "new"u8);
+        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder.File("to-victim"), "x"u8));
+        Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(folder.File("dangling"), "x"u8));
+        SafeFile.Replace(folder.File("to-victim"), "new"u8);
 
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.False(File.Exists(folder["nowhere"]));
-        Assert.Equal(FileKind.Regular, FileKinds.Of(folder["to-victim"]));
-        Assert.Equal("new", File.ReadAllText(folder["to-victim"]));
+        Assert.False(File.Exists(folder.File("nowhere")));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(folder.File("to-victim")));
+        Assert.Equal("new", File.ReadAllText(folder.File("to-victim")));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
@@ -112,13 +112,13 @@ public sealed class DataFolderFilesTests : IDisposable
     public void Kinds_are_told_without_opening_or_following()
     {
         if (!OperatingSystem.IsLinux()) return;
-        File.WriteAllText(folder["file"], "");
-        Directory.CreateDirectory(folder["dir"]);
-        File.CreateSymbolicLink(folder["link"], "/dev/zero");
-        OddFiles.MakePipe(folder["pipe"]);
+        File.WriteAllText(folder.File("file"), "");
+        Directory.CreateDirectory(folder.File("dir"));
+        File.CreateSymbolicLink(folder.File("link"), "/dev/zero");
+        OddFiles.MakePipe(folder.File("pipe"));
 
         Assert.Equal(
             [FileKind.Regular, FileKind.Directory, FileKind.SymbolicLink, FileKind.Pipe, FileKind.Device, FileKind.Missing, FileKind.Missing],
-            new[] { folder["file"], folder["dir"], folder["link"], folder["pipe"], "/dev/zero", folder["none"], Path.Combine(folder["file"], "under") }.Select(FileKinds.Of));
+            new[] { folder.File("file"), folder.File("dir"), folder.File("link"), folder.File("pipe"), "/dev/zero", folder.File("none"), Path.Combine(folder.File("file"), "under") }.Select(FileKinds.Of));
     }
 }

@@ -28,7 +28,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal("ünïcödé \\ \u0001", again.GetString("odd \"key\"\n"));
         Assert.False(again.HasKey("missing"));
         Assert.Equal("", again.GetString("missing"));
-        using var document = JsonDocument.Parse(File.ReadAllBytes(folder["prefs.json"]));
+        using var document = JsonDocument.Parse(File.ReadAllBytes(folder.File("prefs.json")));
         Assert.All(document.RootElement.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
         Assert.Empty(log.Lines);
     }
@@ -48,7 +48,7 @@ public sealed class FilePrefsStoreTests : IDisposable
     [MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_is_kept_aside_byte_for_byte_and_play_starts_fresh(string what, byte[] bytes)
     {
-        File.WriteAllBytes(folder["prefs.json"], bytes);
+        File.WriteAllBytes(folder.File("prefs.json"), bytes);
 
         var store = Open();
 
@@ -79,9 +79,9 @@ public sealed class FilePrefsStoreTests : IDisposable
     public void Anything_but_a_regular_file_is_refused_by_its_kind_unopened_kept_aside_and_play_starts_fresh(OddEntry entry, string named)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var elsewhere = folder["elsewhere.json"];
+        var elsewhere = folder.File("elsewhere.json");
         File.WriteAllText(elsewhere, "{\"TestData\":\"{}\"}");
-        var path = folder["prefs.json"];
+        var path = folder.File("prefs.json");
         switch (entry)
         {
             case OddEntry.NamedPipe: OddFiles.MakePipe(path); break;
@@ -115,11 +115,11 @@ public sealed class FilePrefsStoreTests : IDisposable
     public void A_save_never_writes_through_what_sits_at_a_temporary_name_and_is_not_blocked_by_it()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var victim = folder["victim"];
+        var victim = folder.File("victim");
         File.WriteAllText(victim, "precious");
-        Directory.CreateDirectory(folder["prefs.json.tmp"]);
-        File.CreateSymbolicLink(folder["prefs.json.x.tmp"], victim);
-        File.CreateSymbolicLink(folder["prefs.json.y.tmp"], folder["missing-target"]);
+        Directory.CreateDirectory(folder.File("prefs.json.tmp"));
+        File.CreateSymbolicLink(folder.File("prefs.json.x.tmp"), victim);
+        File.CreateSymbolicLink(folder.File("prefs.json.y.tmp"), folder.File("missing-target"));
         var store = Open();
 
         store.SetString("TestData", "1");
@@ -127,15 +127,15 @@ public sealed class FilePrefsStoreTests : IDisposable
 
         Assert.Equal("2", Open().GetString("TestData"));
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.False(File.Exists(folder["missing-target"]));
-        Assert.True(Directory.Exists(folder["prefs.json.tmp"]));
+        Assert.False(File.Exists(folder.File("missing-target")));
+        Assert.True(Directory.Exists(folder.File("prefs.json.tmp")));
         Assert.Empty(log.Lines);
     }
 
     [Fact]
     public void An_absurdly_large_file_is_kept_aside_unread()
     {
-        using (var stream = File.Create(folder["prefs.json"])) stream.SetLength(FilePrefsStore.MaximumFileLength + 1);
+        using (var stream = File.Create(folder.File("prefs.json"))) stream.SetLength(FilePrefsStore.MaximumFileLength + 1);
 
         Assert.False(Open().HasKey("TestData"));
 
@@ -146,7 +146,7 @@ public sealed class FilePrefsStoreTests : IDisposable
     [Fact]
     public void A_byte_order_mark_is_no_damage()
     {
-        File.WriteAllText(folder["prefs.json"], "{\"TestData\":\"{}\"}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        File.WriteAllText(folder.File("prefs.json"), "{\"TestData\":\"{}\"}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
         Assert.Equal("{}", Open().GetString("TestData"));
         Assert.Empty(log.Lines);
@@ -181,9 +181,9 @@ public sealed class FilePrefsStoreTests : IDisposable
     [InlineData(Blocker.FileAtDataFolder)]
     public void A_store_that_cannot_be_written_logs_once_keeps_the_values_and_writes_them_once_it_can(Blocker blocker)
     {
-        var dataFolder = blocker == Blocker.FileAtDataFolder ? folder["data"] : folder.Path;
+        var dataFolder = blocker == Blocker.FileAtDataFolder ? folder.File("data") : folder.Path;
         var store = Open(dataFolder);
-        var blocking = blocker == Blocker.FileAtDataFolder ? dataFolder : folder["prefs.json"];
+        var blocking = blocker == Blocker.FileAtDataFolder ? dataFolder : folder.File("prefs.json");
         if (blocker == Blocker.FileAtDataFolder) File.WriteAllText(blocking, "in the way");
         else Directory.CreateDirectory(blocking);
 

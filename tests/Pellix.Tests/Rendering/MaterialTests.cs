@@ -7,7 +7,7 @@ namespace Pellix.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
-    public void SharedMaterialChangesReachEveryRendererButAnOwnCopyReachesNoOther()
+    public void Shared_material_changes_reach_every_renderer_but_an_own_copy_reaches_no_other()
     {
         var shared = new Material("shadow", Color.Black);
         MeshRenderer a = null!, b = null!;
@@ -34,7 +34,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void ClonesShareTheTemplatesMaterialUntilTheyAskForTheirOwn()
+    public void Clones_share_the_templates_material_until_they_ask_for_their_own()
     {
         var shared = new Material("ring", Color.Green);
         var host = new HeadlessHost(scene => scene.CreateObject("template").AddComponent<MeshRenderer>().Set(PrimitiveShape.Torus, new Vector3(2f, 0.3f, 2f), shared));
@@ -53,7 +53,7 @@ public class MaterialTests
     [InlineData("#FF8000", 1f, 128 / 255f, 0f, 1f)]
     [InlineData("ff800040", 1f, 128 / 255f, 0f, 64 / 255f)]
     [InlineData(" #0f0 ", 0f, 1f, 0f, 1f)]
-    public void HexColoursParse(string text, float r, float g, float b, float a)
+    public void Hex_colours_parse(string text, float r, float g, float b, float a)
     {
         Assert.True(Color.TryParseHex(text, out var color));
         Assert.Equal(new Color(r, g, b, a), color);
@@ -66,7 +66,7 @@ public class MaterialTests
     [InlineData("#12345")]
     [InlineData("#GG0000")]
     [InlineData("#+12345")]
-    public void BadHexIsRefusedAndLeavesWhite(string? text)
+    public void Bad_hex_is_refused_and_leaves_white(string? text)
     {
         Assert.False(Color.TryParseHex(text, out var color));
         Assert.Equal(Color.White, color);
@@ -74,7 +74,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void LerpIsClamped()
+    public void Lerp_is_clamped()
     {
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Lerp(Color.Black, Color.White, 0.5f));
         Assert.Equal(Color.White, Color.Lerp(Color.Black, Color.White, 3f));

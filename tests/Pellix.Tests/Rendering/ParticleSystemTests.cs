@@ -24,7 +24,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void BurstsComeOutOnTimeAndTheSystemPlaysUntilItsLastParticleDies()
+    public void Bursts_come_out_on_time_and_the_system_plays_until_its_last_particle_dies()
     {
         var (host, ps) = Make(p =>
         {
@@ -58,7 +58,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void LoopingRepeatsItsBurstsEachCycleAndStopLetsParticlesPlayOut()
+    public void Looping_repeats_its_bursts_each_cycle_and_stop_lets_particles_play_out()
     {
         var (host, ps) = Make(p =>
         {
@@ -81,7 +81,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void EmissionBeyondCapacityIsDroppedAndSwitchingOffClears()
+    public void Emission_beyond_capacity_is_dropped_and_switching_off_clears()
     {
         var (host, ps) = Make(p =>
         {
@@ -100,7 +100,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesFlyFromTheObjectUnderGravityAndTheSameSeedGivesTheSameFlight()
+    public void Particles_fly_from_the_object_under_gravity_and_the_same_seed_gives_the_same_flight()
     {
         static Vector3[] Run(int seed)
         {
@@ -130,7 +130,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ClonesKeepTheirConfiguration()
+    public void Clones_keep_their_configuration()
     {
         var (host, ps) = Make(p =>
         {

@@ -7,7 +7,7 @@ namespace Pellix.Tests.Rendering;
 public class TrailRendererTests
 {
     [Fact]
-    public void TrailRecordsMovementAgesOutAndClears()
+    public void Trail_records_movement_ages_out_and_clears()
     {
         TrailRenderer trail = null!;
         var host = new HeadlessHost(
