@@ -30,6 +30,20 @@ public sealed class Clock
 
     public int FixedStepCount { get; private set; }
 
+    /// <summary>
+    /// How far this frame's time lies into the last physics step, from 0 (its start) to 1 (its end): the weight of
+    /// the newer pose when drawing bodies between their last two steps.
+    /// </summary>
+    public float InterpolationFraction
+    {
+        get
+        {
+            if (FixedStepCount == 0) return 1f;
+            var fraction = (time - (fixedTime - FixedDeltaTime)) / FixedDeltaTime;
+            return (float)Math.Clamp(fraction, 0.0, 1.0);
+        }
+    }
+
     internal bool InFixedStep => inFixedStep;
 
     internal void BeginFrame(float frameTime)

@@ -28,6 +28,12 @@ public sealed class Transform
     /// <summary>Counts every change of this transform's world pose, own or inherited.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Counts the changes of the world position: writes of this transform's position, re-parenting, or any change above it.</summary>
+    public int PositionVersion { get; private set; }
+
+    /// <summary>Counts the changes of the world rotation: writes of this transform's rotation, re-parenting, or any change above it.</summary>
+    public int RotationVersion { get; private set; }
+
     public Transform GetChild(int index) => children[index];
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
@@ -35,19 +41,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkDirty(position: true, rotation: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(position: false, rotation: true); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkDirty(position: false, rotation: false); }
     }
 
     /// <summary>Local rotation as angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
@@ -149,7 +155,7 @@ public sealed class Transform
             }
         }
 
-        MarkDirty();
+        MarkDirty(position: true, rotation: true);
         SceneObject.RefreshActive();
     }
 
@@ -157,11 +163,15 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
-    private void MarkDirty()
+    private void MarkDirty(bool position, bool rotation)
     {
         worldDirty = true;
         PoseVersion++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (position) PositionVersion++;
+        if (rotation) RotationVersion++;
+
+        // Any change above a transform (a scale too) may move and turn it.
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty(position: true, rotation: true);
     }
 
     private void UpdateWorld()

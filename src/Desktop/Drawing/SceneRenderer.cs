@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
 using Raylib_cs;
 using Material = Pellix.Platform.Rendering.Material;
@@ -13,7 +14,8 @@ namespace Pellix.Desktop.Drawing;
 /// and lightens the shape, the look of an inflating ring), then trails and particles as unlit, blended ribbons and
 /// flakes facing the camera. A quad whose material has the four colours "_ColorLeft", "_ColorMidLeft",
 /// "_ColorMidRight" and "_ColorRight" is a background: drawn first and unlit, as a smooth gradient from its left
-/// edge to its right edge, and never in front of anything. Needs the window's graphics context; lists are kept between frames.
+/// edge to its right edge, and never in front of anything. Bodies, and what they carry, are drawn at their poses
+/// interpolated between physics steps. Needs the window's graphics context; lists are kept between frames.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -59,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, CameraView view)
     {
+        var physics = scene.Physics;
         meshes.Clear();
         trails.Clear();
         particleSystems.Clear();
@@ -80,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var renderer in meshes)
         {
-            if (renderer.IsVisible && IsGradient(renderer)) DrawGradient(renderer);
+            if (renderer.IsVisible && IsGradient(renderer)) DrawGradient(renderer, physics.GetDrawnLocalToWorld(renderer.Transform));
         }
 
         Rlgl.End();
@@ -89,16 +92,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         // Opaque shapes first, then see-through ones over them without hiding what lies behind.
-        DrawMeshes(transparent: false);
+        DrawMeshes(physics, transparent: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawMeshes(transparent: true);
+        DrawMeshes(physics, transparent: true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         var now = scene.Time.PreciseTime;
         foreach (var trail in trails)
         {
-            if (trail.IsVisible) DrawTrail(trail, now);
+            if (trail.IsVisible) DrawTrail(trail, physics.GetDrawnLocalToWorld(trail.Transform).Translation, now);
         }
 
         foreach (var system in particleSystems)
@@ -124,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (ownsShader) Raylib.UnloadShader(shader);
     }
 
-    private void DrawMeshes(bool transparent)
+    private void DrawMeshes(PhysicsWorld physics, bool transparent)
     {
         foreach (var renderer in meshes)
         {
@@ -138,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (mesh, local) = Shape(renderer.Shape, renderer.Size);
             if (factor > 0f) local *= Matrix4x4.CreateScale(1f + (0.3f * factor));
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(color);
-            Raylib.DrawMesh(mesh, material, RaylibSpace.Model(local, renderer.Transform.LocalToWorld));
+            Raylib.DrawMesh(mesh, material, RaylibSpace.Model(local, physics.GetDrawnLocalToWorld(renderer.Transform)));
         }
     }
 
@@ -147,10 +150,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.HasColor(Material.ColorLeft) && m.HasColor(Material.ColorMidLeft) && m.HasColor(Material.ColorMidRight) && m.HasColor(Material.ColorRight);
 
     /// <summary>The quad as three bands between its four colours, which the graphics card blends smoothly across each band.</summary>
-    private static void DrawGradient(MeshRenderer renderer)
+    private static void DrawGradient(MeshRenderer renderer, in Matrix4x4 toWorld)
     {
         var material = renderer.SharedMaterial!;
-        var toWorld = renderer.Transform.LocalToWorld;
         var half = new Vector2(renderer.Size.X / 2f, renderer.Size.Y / 2f);
         var left = material.GetColor(Material.ColorLeft);
         var midLeft = material.GetColor(Material.ColorMidLeft);
@@ -216,18 +218,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (mesh, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(major));
     }
 
-    private static void DrawTrail(TrailRenderer trail, double now)
+    private static void DrawTrail(TrailRenderer trail, Vector3 head, double now)
     {
         // The recorded points, oldest first, then the object itself as the head. Each point's edge is
         // square to the line through its neighbours, so that neighbouring pieces meet without gaps or overlaps.
         var count = trail.PointCount + 1;
         if (count < 2) return;
-        var current = TrailPointAt(trail, 0, now);
-        var currentSide = Side(current.Position, TrailPointAt(trail, 1, now).Position);
+        var current = TrailPointAt(trail, 0, head, now);
+        var currentSide = Side(current.Position, TrailPointAt(trail, 1, head, now).Position);
         for (var i = 1; i < count; i++)
         {
-            var next = TrailPointAt(trail, i, now);
-            var after = i + 1 < count ? TrailPointAt(trail, i + 1, now) : next;
+            var next = TrailPointAt(trail, i, head, now);
+            var after = i + 1 < count ? TrailPointAt(trail, i + 1, head, now) : next;
             var nextSide = Side(current.Position, after.Position);
             if (nextSide == Vector3.Zero) nextSide = currentSide;
             Ribbon(current, currentSide, next, nextSide, trail, now);
@@ -236,8 +238,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static TrailPoint TrailPointAt(TrailRenderer trail, int index, double now) =>
-        index < trail.PointCount ? trail.GetPoint(index) : new TrailPoint(trail.Transform.Position, now);
+    private static TrailPoint TrailPointAt(TrailRenderer trail, int index, Vector3 head, double now) =>
+        index < trail.PointCount ? trail.GetPoint(index) : new TrailPoint(head, now);
 
     /// <summary>The unit vector in the play plane square to the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static Vector3 Side(Vector3 a, Vector3 b)

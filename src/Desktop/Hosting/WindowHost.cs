@@ -47,6 +47,7 @@ internal static class WindowHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (MouseButtonHook.TryInstall() is { } hookProblem) log.Info($"{hookProblem}; a press and release between two frames may be missed");
         Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
 
         RaylibAudioBackend? audio = null;

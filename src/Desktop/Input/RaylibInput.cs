@@ -10,6 +10,8 @@ namespace Pellix.Desktop.Input;
 /// (raylib gathered the events at the end of the previous one). Positions are mapped into the game's portrait
 /// screen, pixels from the bottom-left; outside the letterboxed screen they fall outside 0..1080 × 0..1920.
 /// Desktop windows have no touch screen, so the game reads the mouse; fingers that raylib does report are passed on.
+/// Every press of the left button is seen for a frame, also a press and release between two polls (a quick tap):
+/// it goes down in one frame and up in the next (<see cref="MouseButtonTracker"/>, fed by <see cref="MouseButtonHook"/>).
 /// Nothing is allocated per frame.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
@@ -17,6 +19,7 @@ internal sealed class RaylibInput : IInputSource
     public const int MaxTouches = 10;
 
     private readonly TouchTracker touches = new();
+    private readonly MouseButtonTracker leftButton = new();
     private readonly int[] fingerIds = new int[MaxTouches];
     private readonly Vector2[] fingerPositions = new Vector2[MaxTouches];
 
@@ -38,11 +41,10 @@ internal sealed class RaylibInput : IInputSource
         var frame = new InputFrame
         {
             MousePosition = screen.FromWindow(Raylib.GetMousePosition()),
-            MouseWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            MouseWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
             EscapeWentDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
         };
+        var pressed = MouseButtonHook.IsInstalled ? MouseButtonHook.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
+        leftButton.Poll(pressed, Raylib.IsMouseButtonDown(MouseButton.Left), ref frame);
         touches.Fill(ref frame);
         return frame;
     }

@@ -104,13 +104,35 @@ public sealed class PhysicsWorld
         if (deltaTime <= 0f) return;
 
         // Placement first, so that colliders fit themselves to where their bodies now are.
-        for (var i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(deltaTime);
+        var subSteps = 1;
+        for (var i = 0; i < bodies.Count; i++) subSteps = Math.Max(subSteps, bodies[i].BeforeStep(deltaTime));
         for (var i = 0; i < colliders.Count; i++) colliders[i].BeforeStep();
 
-        world.Step(deltaTime);
+        var subStep = deltaTime / subSteps;
+        for (var i = 0; i < subSteps; i++) world.Step(subStep);
+
+        // Collide once more without moving: triggers begin and end in the step that made or ended the overlap.
+        world.Step(0f);
 
         for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         Deliver();
+    }
+
+    /// <summary>
+    /// The world matrix to draw <paramref name="transform"/> with: a body, and everything it carries, at its drawn
+    /// pose (see <see cref="Rigidbody.GetDrawnPose"/>); anything else as its transform has it.
+    /// </summary>
+    public Matrix4x4 GetDrawnLocalToWorld(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var toWorld = transform.LocalToWorld;
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var body = t.SceneObject.GetComponent<Rigidbody>();
+            if (body is not null && body.Body is not null) return toWorld * body.DrawnCorrection();
+        }
+
+        return toWorld;
     }
 
     private bool OnBeginContact(Contact contact)

@@ -26,21 +26,33 @@ public sealed class Rigidbody : Behaviour
     private AVector2 velocity;
     private float angularVelocity;
 
-    // Body <-> transform sync: the pose version seen after our own write, and the pose we wrote.
-    private int syncedPoseVersion;
+    // Body <-> transform sync: the transform's versions seen after our own write, and the pose we wrote.
+    private int syncedPositionVersion;
+    private int syncedRotationVersion;
     private AVector2 writtenPosition;
     private float writtenAngle;
 
-    // Kinematic moves asked for since the last step, and what they added to the velocities for that step.
+    // Kinematic moves asked for since the last step (with the transform's version then, so that a later write
+    // wins), and what they added to the velocities for that step.
     private bool hasMoveTarget;
     private Vector3 moveTarget;
+    private int moveVersion;
+    private bool moveShown;
     private bool hasRotationTarget;
     private float rotationTargetAngle;
     private Quaternion rotationTargetSwing;
+    private int rotationMoveVersion;
+    private bool rotationMoveShown;
     private AVector2 savedVelocity;
     private float savedAngularVelocity;
     private AVector2 driveVelocity;
     private float driveAngularVelocity;
+
+    // The transform's pose before and after the last step: the drawn pose lies between them.
+    private Vector3 drawFromPosition;
+    private Quaternion drawFromRotation = Quaternion.Identity;
+    private Vector3 drawToPosition;
+    private Quaternion drawToRotation = Quaternion.Identity;
 
     public float Mass
     {
@@ -145,23 +157,68 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> during the next step, with the velocity that takes it there,
-    /// so that it pushes what it meets on the way. The latest call before a step wins.
+    /// so that it pushes what it meets on the way; it gets there in that step however far it is. The latest call
+    /// before a step wins, and a write of the transform's position after the call cancels it.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
         hasMoveTarget = true;
         moveTarget = position;
+        moveVersion = Transform.PositionVersion;
+        moveShown = !Scene.Time.InFixedStep;
     }
 
     /// <summary>
     /// Turns the body to <paramref name="rotation"/> during the next step. The twist about z is simulated (and
-    /// pushes what it meets); the rest of the rotation is given to the transform after the step.
+    /// pushes what it meets); the rest of the rotation is given to the transform after the step. A write of the
+    /// transform's rotation after the call cancels it.
     /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         hasRotationTarget = true;
         rotationTargetAngle = PlaneMath.TwistAngle(rotation);
         rotationTargetSwing = PlaneMath.Swing(rotation);
+        rotationMoveVersion = Transform.RotationVersion;
+        rotationMoveShown = !Scene.Time.InFixedStep;
+    }
+
+    /// <summary>
+    /// The pose the body is drawn at: between its poses before and after the last step, as far as the frame's time
+    /// lies into that step, so that motion looks smooth at any display rate. A move asked for outside a physics
+    /// step is drawn at its target at once (it reaches it in the next step), and a written transform where it was
+    /// written. Game logic reads <see cref="Position"/> and <see cref="Rotation"/>, the physics pose.
+    /// </summary>
+    public void GetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        if (body is null)
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+            return;
+        }
+
+        var fraction = Scene.Time.InterpolationFraction;
+        if (hasMoveTarget && moveVersion == t.PositionVersion) position = moveTarget;
+        else if (t.PositionVersion != syncedPositionVersion) position = t.Position;
+        else position = Vector3.Lerp(drawFromPosition, drawToPosition, fraction);
+
+        if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = PlaneMath.Compose(rotationTargetAngle, rotationTargetSwing);
+        else if (t.RotationVersion != syncedRotationVersion) rotation = t.Rotation;
+        else rotation = Quaternion.Slerp(drawFromRotation, drawToRotation, fraction);
+    }
+
+    /// <summary>What takes this body's transform, and everything it carries, from the physics pose to the drawn pose.</summary>
+    internal Matrix4x4 DrawnCorrection()
+    {
+        GetDrawnPose(out var position, out var rotation);
+        var t = Transform;
+        var physicsPosition = t.Position;
+        var physicsRotation = t.Rotation;
+        if (position == physicsPosition && rotation == physicsRotation) return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(-physicsPosition)
+            * Matrix4x4.CreateFromQuaternion(rotation * Quaternion.Inverse(physicsRotation))
+            * Matrix4x4.CreateTranslation(position);
     }
 
     protected internal override void OnEnable()
@@ -189,7 +246,9 @@ public sealed class Rigidbody : Behaviour
 
         writtenPosition = position;
         writtenAngle = angle;
-        syncedPoseVersion = t.PoseVersion;
+        syncedPositionVersion = t.PositionVersion;
+        syncedRotationVersion = t.RotationVersion;
+        ResetDrawnPose(t);
         physics.Add(this);
         ApplyMass();
 
@@ -222,13 +281,23 @@ public sealed class Rigidbody : Behaviour
 
     internal void OnShapeChanged() => ApplyMass();
 
-    /// <summary>Before a step: an explicit transform write places the body; pending moves become velocities.</summary>
-    internal void BeforeStep(float deltaTime)
+    /// <summary>
+    /// Before a step: an explicit transform write places the body and cancels the moves asked for before it; pending
+    /// moves become velocities. Returns how many sub-steps the step needs for a kinematic move to arrive in full.
+    /// </summary>
+    internal int BeforeStep(float deltaTime)
     {
         var b = body!;
         var t = Transform;
-        if (t.PoseVersion != syncedPoseVersion) Place(b, t);
+        if (t.PositionVersion != syncedPositionVersion || t.RotationVersion != syncedRotationVersion)
+        {
+            if (hasMoveTarget && moveVersion != t.PositionVersion) hasMoveTarget = false;
+            if (hasRotationTarget && rotationMoveVersion != t.RotationVersion) hasRotationTarget = false;
+            Place(b, t);
+        }
 
+        drawFromPosition = t.Position;
+        drawFromRotation = t.Rotation;
         savedVelocity = b.LinearVelocity;
         savedAngularVelocity = b.AngularVelocity;
         driveVelocity = AVector2.Zero;
@@ -244,6 +313,11 @@ public sealed class Rigidbody : Behaviour
             driveAngularVelocity = PlaneMath.WrapAngle(rotationTargetAngle - b.Rotation) / deltaTime;
             b.AngularVelocity = driveAngularVelocity;
         }
+
+        if (!isKinematic) return 1;
+        var translation = driveVelocity.Length() * deltaTime;
+        var turn = MathF.Abs(driveAngularVelocity) * deltaTime;
+        return SubSteps.For(translation, turn);
     }
 
     /// <summary>After a step: the body's pose goes to the transform; a move's velocity is taken back out.</summary>
@@ -263,7 +337,14 @@ public sealed class Rigidbody : Behaviour
             writtenAngle = angle;
         }
 
-        syncedPoseVersion = t.PoseVersion;
+        syncedPositionVersion = t.PositionVersion;
+        syncedRotationVersion = t.RotationVersion;
+        drawToPosition = t.Position;
+        drawToRotation = t.Rotation;
+
+        // A move asked for between steps was already drawn at its target: no sliding back toward the old pose.
+        if (hasMoveTarget && moveShown) drawFromPosition = drawToPosition;
+        if (hasRotationTarget && rotationMoveShown) drawFromRotation = drawToRotation;
         if (isKinematic)
         {
             b.LinearVelocity = AVector2.Zero;
@@ -287,8 +368,17 @@ public sealed class Rigidbody : Behaviour
         b.SetTransform(position, angle);
         writtenPosition = position;
         writtenAngle = angle;
-        syncedPoseVersion = t.PoseVersion;
+        syncedPositionVersion = t.PositionVersion;
+        syncedRotationVersion = t.RotationVersion;
+        ResetDrawnPose(t);
         joint?.OnBodyPlaced();
+    }
+
+    /// <summary>A placed body is drawn where it was placed, not slid there from its old pose.</summary>
+    private void ResetDrawnPose(Transform t)
+    {
+        drawFromPosition = drawToPosition = t.Position;
+        drawFromRotation = drawToRotation = t.Rotation;
     }
 
     private void Release()
