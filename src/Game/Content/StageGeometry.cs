@@ -1,14 +1,19 @@
 using System.Numerics;
+using Pellix.Props;
 
 namespace Pellix.Content;
 
 /// <summary>
-/// Checks that every prop of a stage stays where the ball can reach it: inside the walls, above the racket and below
-/// the top of the screen, wherever its movement takes it.
+/// Checks that every prop of a stage stays in the play area (inside the walls, above the racket, below the top bar)
+/// wherever its movement takes it, counting its size, scale and turn: at every node of a path and on the way between
+/// two nodes (a turning block reaches furthest half way), and at every corner of a random movement's range.
 /// </summary>
 internal static class StageGeometry
 {
     private const float Tolerance = 1e-4f;
+
+    /// <summary>Poses looked at on the way from one node to the next, besides the nodes themselves.</summary>
+    private const int StepsBetweenNodes = 8;
 
     public static void Check(StageData stage, GameTuning tuning, ContentContext context)
     {
@@ -18,8 +23,9 @@ internal static class StageGeometry
             switch (stage.Props[i])
             {
                 case RingData ring:
+                    var reach = tuning.Ring.Extent;
                     CheckPlaces(ring.Position, ring.Angle, ring.Scale, ring.Movement, tuning.PlayArea, context, path, "ring",
-                        (scale, _) => new Vector2(tuning.Ring.Extent * MathF.Max(scale.X, scale.Y)));
+                        (scale, angle) => EllipseExtent(new Vector2(reach * scale.X, reach * scale.Y), angle));
                     break;
                 case BlockData block:
                     CheckPlaces(block.Position, block.Angle, Vector3.One, block.Movement, tuning.PlayArea, context, path, "block",
@@ -44,6 +50,7 @@ internal static class StageGeometry
         switch (movement)
         {
             case NodeMovementData nodes:
+                var problems = context.Problems.Count;
                 for (var n = 0; n < nodes.Nodes.Count; n++)
                 {
                     var node = nodes.Nodes[n];
@@ -51,8 +58,17 @@ internal static class StageGeometry
                         $"{path}.movement.nodes[{n}]", $"the {what} at this node");
                 }
 
+                // A fault at a node also shows on the way to it; one message says it.
+                if (context.Problems.Count > problems) break;
+                // The first way out of the area is enough to name: with two nodes the way back is the same way.
+                for (var n = 0; n < nodes.Nodes.Count && nodes.Nodes.Count > 1 && context.Problems.Count == problems; n++)
+                {
+                    CheckWay(nodes.Nodes[n], nodes.Nodes[(n + 1) % nodes.Nodes.Count], area, context, $"{path}.movement.nodes[{n}]", what, extent);
+                }
+
                 break;
             case RandomMovementData random:
+                // The two opposite corners reach as far as all four: the prop keeps its size and turn as it wanders.
                 var half = extent(scale, angle);
                 Inside(new Vector2(random.Width.X, random.Height.X), half, area, context, $"{path}.movement", $"the {what} at the lower left of its range");
                 Inside(new Vector2(random.Width.Y, random.Height.Y), half, area, context, $"{path}.movement", $"the {what} at the upper right of its range");
@@ -64,11 +80,43 @@ internal static class StageGeometry
         }
     }
 
+    /// <summary>The poses between two nodes as the movement passes them: position and scale in a straight line, the turn the shorter way round.</summary>
+    private static void CheckWay(
+        PropsMoveNode from, PropsMoveNode to, PlayArea area, ContentContext context, string path, string what, Func<Vector3, float, Vector2> extent)
+    {
+        var turn = to.Angle - from.Angle;
+        turn -= 360f * MathF.Round(turn / 360f);
+        for (var k = 1; k < StepsBetweenNodes; k++)
+        {
+            var t = k / (float)StepsBetweenNodes;
+            var at = Vector3.Lerp(from.Position, to.Position, t);
+            var half = extent(Vector3.Lerp(from.Scale, to.Scale, t), from.Angle + (turn * t));
+            var problems = context.Problems.Count;
+            Inside(new Vector2(at.X, at.Y), half, area, context, path, $"the {what} on its way from this node to the next");
+            if (context.Problems.Count > problems) return;
+        }
+    }
+
+    /// <summary>Half the width and height of the upright rectangle around a turned box.</summary>
     private static Vector2 BoxExtent(Vector2 size, float angle)
     {
-        var radians = angle * MathF.PI / 180f;
-        var (sin, cos) = (MathF.Abs(MathF.Sin(radians)), MathF.Abs(MathF.Cos(radians)));
+        var (sin, cos) = SinCos(angle);
         return new Vector2((size.X * cos) + (size.Y * sin), (size.X * sin) + (size.Y * cos)) * 0.5f;
+    }
+
+    /// <summary>Half the width and height of the upright rectangle around a turned ellipse of half axes <paramref name="half"/>.</summary>
+    private static Vector2 EllipseExtent(Vector2 half, float angle)
+    {
+        var (sin, cos) = SinCos(angle);
+        return new Vector2(
+            MathF.Sqrt((half.X * half.X * cos * cos) + (half.Y * half.Y * sin * sin)),
+            MathF.Sqrt((half.X * half.X * sin * sin) + (half.Y * half.Y * cos * cos)));
+    }
+
+    private static (float Sin, float Cos) SinCos(float degrees)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return (MathF.Abs(MathF.Sin(radians)), MathF.Abs(MathF.Cos(radians)));
     }
 
     private static void Inside(Vector2 centre, Vector2 half, PlayArea area, ContentContext context, string path, string what)
@@ -78,9 +126,14 @@ internal static class StageGeometry
             context.Fail(path, $"{what} reaches from x = {centre.X - half.X:0.##} to {centre.X + half.X:0.##}, outside the walls (x from {area.Left} to {area.Right})");
         }
 
-        if (centre.Y - half.Y < area.Bottom - Tolerance || centre.Y + half.Y > area.Top + Tolerance)
+        if (centre.Y - half.Y < area.Bottom - Tolerance)
         {
-            context.Fail(path, $"{what} reaches from y = {centre.Y - half.Y:0.##} to {centre.Y + half.Y:0.##}, outside the play area (y from {area.Bottom} to {area.Top})");
+            context.Fail(path, $"{what} reaches down to y = {centre.Y - half.Y:0.##}, into the racket's zone (the play area's y is from {area.Bottom} to {area.Top})");
+        }
+
+        if (centre.Y + half.Y > area.Top + Tolerance)
+        {
+            context.Fail(path, $"{what} reaches up to y = {centre.Y + half.Y:0.##}, under the top bar (the play area's y is from {area.Bottom} to {area.Top})");
         }
     }
 }

@@ -21,6 +21,16 @@ public sealed class ContentLoaderTests
         ["pool too small"] = c => c.Edit("levels/levels.json", i => i["levels"] = new JsonArray("level-01.json", "level-02.json", "level-03.json", "level-04.json", "level-05.json")),
         ["misspelt field"] = c => c.Edit("levels/level-01.json", l => l["stages"]![0]!["isRevive"] = true),
         ["ring outside the walls"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(2.5, 1.5)),
+        ["ring under the top bar"] = c => c.Edit("levels/level-06.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(0, 3.8)),
+        ["node under the top bar"] = c => c.Edit("levels/level-08.json", l => l["stages"]![2]!["props"]![0]!["movement"]!["nodes"]![1]!["position"] = new JsonArray(0, 3.8)),
+        ["turning block under the top bar on its way"] = c => c.Edit("levels/level-22.json", l =>
+        {
+            var block = l["stages"]![0]!["props"]![2]!;
+            block["size"] = new JsonArray(1, 1);
+            foreach (var node in block["movement"]!["nodes"]!.AsArray()) node!["position"] = new JsonArray(0, 3.1);
+        }),
+        ["random range into a wall"] = c => c.Edit("levels/level-14.json", l => l["stages"]![0]!["props"]![0]!["movement"]!["width"] = new JsonArray(-1.5, 2)),
+        ["random range into the racket's zone"] = c => c.Edit("levels/level-14.json", l => l["stages"]![0]!["props"]![0]!["movement"]!["height"] = new JsonArray(-0.5, 2)),
         ["bad colour"] = c => c.Edit("gradients.json", g => g["gradients"]![2]!["right"] = "purple"),
         ["zero ball radius"] = c => c.Edit("tuning.json", t => t["play"]!["ball"]!["radius"] = 0),
         ["zero max delta"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["maxDelta"] = 0),
@@ -47,6 +57,11 @@ public sealed class ContentLoaderTests
     [InlineData("pool too small", "levels/levels.json: levels: the levels from index 3 on that have 2 or more stages hold 7 stages")]
     [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: is not a field here")]
     [InlineData("ring outside the walls", "levels/level-01.json: level index 0, stage index 2: props[0]: the ring reaches from x = 1.75 to 3.25, outside the walls")]
+    [InlineData("ring under the top bar", "levels/level-06.json: level index 5, stage index 2: props[0]: the ring reaches up to y = 4.55, under the top bar")]
+    [InlineData("node under the top bar", "levels/level-08.json: level index 7, stage index 2: props[0].movement.nodes[1]: the ring at this node reaches up to y = 4.55, under the top bar")]
+    [InlineData("turning block under the top bar on its way", "levels/level-22.json: level index 21, stage index 0: props[2].movement.nodes[0]: the block on its way from this node to the next reaches up to y = 3.75, under the top bar")]
+    [InlineData("random range into a wall", "levels/level-14.json: level index 13, stage index 0: props[0].movement: the ring at the upper right of its range reaches from x = 1.25 to 2.75, outside the walls")]
+    [InlineData("random range into the racket's zone", "levels/level-14.json: level index 13, stage index 0: props[0].movement: the ring at the lower left of its range reaches down to y = -1.25, into the racket's zone")]
     [InlineData("bad colour", "gradients.json: gradients[2].right: \"purple\" is not a colour")]
     [InlineData("zero ball radius", "tuning.json: play.ball.radius: must be greater than 0, found 0")]
     [InlineData("zero max delta", "tuning.json: play.racket.maxDelta: must be greater than 0, found 0")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Platform;
 using Pellix.Tests.Play;
 
 namespace Pellix.Tests.Desktop;
@@ -10,7 +11,12 @@ public class RacketLatencyTests
     [InlineData(700f)]
     public void The_racket_is_drawn_at_the_fingers_new_place_in_the_frame_that_samples_it(float stride)
     {
-        var room = new RoomFixture(r => r.Movement.racketOffset = Vector3.Zero);
+        // The whole screen is the racket's zone here, so that the finger's places are never clamped to the authored border.
+        var room = new RoomFixture(r =>
+        {
+            r.Movement.racketOffset = Vector3.Zero;
+            r.Movement.racketScreenBorder = new Rect(0f, 0f, 1f, 1f);
+        });
         var racket = room.Room.Racket.Transform;
         var drawn = Vector3.Zero;
         room.Host.Draw = () => drawn = room.Scene.Physics.GetDrawnLocalToWorld(racket).Translation;
