@@ -229,4 +229,98 @@ public class GameFlowTests
         Assert.Equal(0, game.Parts.Stats.StagesCompleted);
         Assert.True(game.Scene.Time.Time > Pellix.Autoplay.AutoplayDriver.GiveUpSeconds);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, true)]
+    [InlineData(1.6f, false)]
+    public void A_completed_levels_reward_is_stored_with_the_next_level_and_survives_a_restart(float wait, bool restart)
+    {
+        // From the frame the level completes, a quit leaves the store as it is, and the corner Restart (until the
+        // result window covers it) reloads from it.
+        using var game = new GameFixture(GameFixture.Accepted(coins: 7));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+        game.Host.StepSeconds(wait);
+        Assert.Equal((new LevelCoords(1, 0), 57), (game.Stored.RealCoords, game.Stored.Coins));
+        if (!restart) return;
+
+        var before = game.Parts;
+        game.Click(game.RestartButton);
+        game.Host.Step();
+
+        Assert.NotSame(before, game.Parts);
+        Assert.Equal((new LevelCoords(1, 0), 57), (game.Stored.RealCoords, game.Stored.Coins));
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+        Assert.Equal(57, game.Parts.Wallet.Coins);
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Collect_counts_the_stored_reward_on_the_counter_without_paying_it_twice()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(coins: 7));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+        game.Host.StepSeconds(1.6f);
+        var counter = game.Scene.FindObjectOfType<CoinsUI>()!;
+        Assert.Equal("7", counter.coinText!.Text);
+
+        game.Click(game.Parts.ResultWindow.closeButton!);
+        Assert.Equal("7", counter.coinText.Text);
+        game.Host.StepSeconds(2.2f);
+        Assert.Equal("57", counter.coinText.Text);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(57, game.Stored.Coins);
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+    }
+
+    [Fact]
+    public void Skip_and_rewind_do_nothing_while_a_revived_bonus_stage_completes()
+    {
+        // Level 5 ends with a revived, rewarded bonus stage: a coin starts its countdown, a fall only resets play
+        // (and brings the skip controls back), and the countdown completes the level while play waits.
+        using var game = new GameFixture(GameFixture.Accepted(level: 4, stage: 3));
+        var stage = game.Parts.LevelManager.CurrentStage!;
+        var bonus = Assert.IsType<Pellix.Levels.Goals.StageCoinsBonusGoal>(stage.Goal);
+        game.Tap();
+        game.Ball.Rb.Velocity = System.Numerics.Vector3.Zero;
+        game.Ball.Transform.Position = stage.GetComponentInChildren<Pellix.Coins.Coin>()!.Transform.Position;
+        game.Host.Step(3);
+        game.Fall();
+        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 200));
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+
+        Assert.True(game.Host.StepUntil(() => game.Parts.Stats.StagesCompleted > 0, 60 * 20), "the countdown did not end");
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+        Assert.False(game.SkipControls.SceneObject.ActiveInHierarchy);
+        game.Parts.Game.SkipStage();
+        game.Parts.Game.RewindStage();
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+
+        game.Host.StepSeconds(1.6f);
+        game.Click(game.Parts.ResultWindow.closeButton!);
+        game.Host.StepSeconds(3.1f);
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+        Assert.Equal(new LevelCoords(5, 0), game.Stored.RealCoords);
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(bonus.Score, game.Stored.Coins);
+    }
+
+    [Fact]
+    public void Skip_and_rewind_do_nothing_while_the_next_stage_waits()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        game.CompleteStage();
+        var waiting = game.Parts.LevelManager.CurrentStage;
+
+        game.Parts.Game.SkipStage();
+        game.Parts.Game.RewindStage();
+
+        Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
+        Assert.Same(waiting, game.Parts.LevelManager.CurrentStage);
+        game.Host.StepSeconds(1.1f);
+        Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+    }
 }
