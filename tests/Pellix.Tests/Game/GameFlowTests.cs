@@ -323,4 +323,104 @@ public class GameFlowTests
         Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
         Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_restart_after_a_fall_rebuilds_the_same_stage_hides_the_window_and_arms_the_fall_check_again()
+    {
+        // Level 3 does not forgive falls.
+        using var game = new GameFixture(GameFixture.Accepted(level: 2, stage: 1, coins: 30));
+        var stage = game.Parts.LevelManager.CurrentStage;
+        game.Tap();
+        game.Fall();
+        var window = game.Parts.ResultWindow;
+        Assert.True(game.Host.StepUntil(() => window.SceneObject.ActiveInHierarchy, 200));
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+
+        // The window shows the level as the player counts it and the coin counter beside it.
+        Assert.Equal(3, window.InfoData.level);
+        var counter = game.Scene.FindObjectOfType<CoinsUI>()!;
+        Assert.Equal("30", counter.coinText!.Text);
+
+        game.Click(window.closeButton!);
+        game.Host.StepSeconds(0.2f);
+
+        Assert.NotSame(stage, game.Parts.LevelManager.CurrentStage);
+        Assert.Equal(stage!.SceneObject.Name, game.Parts.LevelManager.CurrentStage!.SceneObject.Name);
+        Assert.Equal(new LevelCoords(2, 1), game.Provider.CurrentCoords);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.True(game.Parts.Game.IsFallCheckArmed);
+        game.Tap();
+        game.Fall();
+        Assert.True(game.Host.StepUntil(() => window.SceneObject.ActiveInHierarchy, 200));
+        Assert.Equal(2, game.Parts.Stats.Falls);
+    }
+
+    [Fact]
+    public void The_level_complete_wait_disarms_the_fall_check_at_once_and_freezes_play_at_one_and_a_half_seconds()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(level: 0, stage: 2));
+        var praise = game.Scene.FindObjectOfType<PraiseUI>(includeInactive: true)!;
+        var movement = game.Parts.Room.Movement;
+        var pool = game.Parts.Room.HitPool;
+        game.CompleteStage();
+        var canvas = game.Parts.LevelManager.CurrentStage!.StageCanvas!;
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+
+        game.Host.StepSeconds(1.4f);
+        Assert.False(movement.IsFreeze);
+        Assert.True(canvas.SceneObject.ActiveSelf);
+        Assert.True(praise.SceneObject.ActiveInHierarchy);
+        game.Ball.IsFreeze = false;
+        pool.Get();
+        Assert.True(pool.ActiveCount > 0);
+
+        game.Host.StepSeconds(0.15f);
+        Assert.True(movement.IsFreeze);
+        Assert.True(game.Ball.IsFreeze);
+        Assert.False(canvas.SceneObject.ActiveSelf);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.False(praise.SceneObject.ActiveInHierarchy);
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+    }
+
+    [Fact]
+    public void The_background_is_painted_for_the_built_level_at_start_skip_rewind_and_a_new_level_only()
+    {
+        var gradients = ShippedContent.Game.Gradients;
+        Platform.Rendering.Color Left(GameFixture game) =>
+            game.Scene.FindObjectOfType<Pellix.Levels.LevelBackgroundGradient>()!.GetComponent<Platform.Rendering.MeshRenderer>()!
+                .Material.GetColor(Platform.Rendering.Material.ColorLeft);
+
+        // Levels 3 and 4 (from zero: 2 and 3) lie in different groups of the gradient table.
+        Assert.NotEqual(gradients.GetGradient(2).Left, gradients.GetGradient(3).Left);
+        using (var game = new GameFixture(GameFixture.Accepted(level: 2, stage: 3)))
+        {
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.Parts.Game.SkipStage();
+            Assert.Equal(gradients.GetGradient(3).Left, Left(game));
+            game.Parts.Game.RewindStage();
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.CompleteStage();
+            game.Host.StepSeconds(1.6f);
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.Click(game.Parts.ResultWindow.closeButton!);
+            game.Host.StepSeconds(3.1f);
+            Assert.Equal(gradients.GetGradient(3).Left, Left(game));
+        }
+
+        // Endless play: each stage is drawn from another level, but the background stays the level's.
+        var levels = ShippedContent.Game.Levels.Count;
+        var endless = GameFixture.Accepted();
+        endless.RealCoords = new LevelCoords(levels, 0);
+        endless.FakeCoords = new LevelCoords(20, 0);
+        endless.ShowCoords = new LevelCoords(levels + 2, 0);
+        using (var game = new GameFixture(endless))
+        {
+            Assert.Equal(gradients.GetGradient(20).Left, Left(game));
+            game.CompleteStage();
+            game.Host.StepSeconds(1.1f);
+            Assert.NotEqual(gradients.GetGradient(20).Left, gradients.GetGradient(game.Provider.CurrentCoords.Level).Left);
+            Assert.Equal(gradients.GetGradient(20).Left, Left(game));
+        }
+    }
 }
