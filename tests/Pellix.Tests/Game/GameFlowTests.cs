@@ -421,6 +421,12 @@ public class GameFlowTests
             game.Host.StepSeconds(1.1f);
             Assert.NotEqual(gradients.GetGradient(20).Left, gradients.GetGradient(game.Provider.CurrentCoords.Level).Left);
             Assert.Equal(gradients.GetGradient(20).Left, Left(game));
+
+            // A skip paints the new template's level, not the shown one.
+            game.Parts.Game.SkipStage();
+            var built = gradients.GetGradient(game.Provider.CurrentCoords.Level).Left;
+            Assert.NotEqual(gradients.GetGradient(game.Provider.ShowCoords.Level).Left, built);
+            Assert.Equal(built, Left(game));
         }
     }
 }
