@@ -12,6 +12,10 @@ public sealed class Coin : Behaviour, IBallCollectable
     [Authored] private AudioSource audioSource = null!;
     private Rigidbody? rb;
 
+    // Kept here, not read back from the transform: a body's transform only takes the turn at the next physics
+    // step, so reading it back loses every frame that no step follows.
+    private float yaw;
+
     public event Action<SceneObject>? OnCollect;
 
     public bool IsCollected { get; private set; }
@@ -33,17 +37,22 @@ public sealed class Coin : Behaviour, IBallCollectable
 
     public void ResetState()
     {
+        yaw = 0f;
         Transform.Rotation = System.Numerics.Quaternion.Identity;
         graphics.SetActive(true);
         IsCollected = false;
     }
 
-    protected override void Start() => rb = GetComponent<Rigidbody>();
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        yaw = Transform.EulerAngles.Y;
+    }
 
     protected override void Update()
     {
         // Upright spin about the vertical axis: any tilt of the template is dropped.
-        var yaw = Transform.EulerAngles.Y + (rotateSpeed * Scene.Time.DeltaTime);
+        yaw = (yaw + (rotateSpeed * Scene.Time.DeltaTime)) % 360f;
         var spin = Rotations.Euler(0f, yaw, 0f);
         if (rb is not null) rb.MoveRotation(spin);
         else Transform.Rotation = spin;

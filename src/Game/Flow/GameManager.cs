@@ -55,14 +55,21 @@ public sealed class GameManager : Behaviour, IAdSource
 
     private LevelCoords CurrentCoords => Provider.CurrentCoords;
 
+    /// <summary>Whether skip and rewind act now: not while a stage, level or fall flow runs, which moves on by itself.</summary>
+    public bool CanNavigate => started && flow is not { IsRunning: true };
+
+    /// <summary>Moves on one stage and builds it; ignored while a flow runs (it would move on a second time).</summary>
     public void SkipStage()
     {
+        if (!CanNavigate) return;
         Provider.NextLevel();
         RebuildAndRepaint();
     }
 
+    /// <summary>Goes back one stage and builds it; ignored while a flow runs.</summary>
     public void RewindStage()
     {
+        if (!CanNavigate) return;
         Provider.PrevLevel();
         RebuildAndRepaint();
     }
@@ -102,10 +109,14 @@ public sealed class GameManager : Behaviour, IAdSource
     private void LevelCompleteHadler(int level)
     {
         RegisterLevelCompleteEvent(level);
-        Provider.NextLevel();
         var stage = levelManager.CurrentStage;
         var reward = stage is not null && stage.IsRewarded ? stage.Reward : LEVEL_REWARD;
-        flow = StartRoutine(LevelCompleteFlow(level, reward));
+
+        // The reward is saved with the next level, before the window: a quit or a restart from here on keeps both.
+        // Collect only counts it into the counter. Credited first, so that no moment stores the level without it.
+        var balanceBefore = coinStorage.Credit(reward);
+        Provider.NextLevel();
+        flow = StartRoutine(LevelCompleteFlow(level, reward, balanceBefore));
     }
 
     private void BallFalledHandler()
@@ -129,8 +140,8 @@ public sealed class GameManager : Behaviour, IAdSource
         PlayReset();
     }
 
-    /// <summary>The level's result window, then the reward counted into the wallet and the next level.</summary>
-    private IEnumerator LevelCompleteFlow(int level, int reward)
+    /// <summary>The level's result window, then the reward (already in the wallet) counted on the counter and the next level.</summary>
+    private IEnumerator LevelCompleteFlow(int level, int reward, int balanceBefore)
     {
         yield return Wait.Seconds(1.5f);
         FreezePlay();
@@ -143,7 +154,7 @@ public sealed class GameManager : Behaviour, IAdSource
         coinParticles.SceneObject.SetActive(true);
         coinParticles.Play();
         coinSounds.PlayCoins(1f, 1f);
-        coinStorage.AddCoinsFromTime(reward, 1f, 1f);
+        coinStorage.CountFrom(balanceBefore, 1f, 1f);
         OnChoiceMade?.Invoke(LevelResultChoise.Reward);
         yield return Wait.Seconds(3f);
         RebuildAndRepaint();

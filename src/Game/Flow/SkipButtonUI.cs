@@ -3,13 +3,17 @@ using Pellix.UI;
 
 namespace Pellix.Flow;
 
-/// <summary>The skip and rewind buttons: shown only while play waits for the first touch, unless hidden by hand.</summary>
+/// <summary>
+/// The skip and rewind buttons: shown only while play waits for the first touch, unless hidden by hand, and never
+/// from a stage's completion until the next play reset (a revived stage can wait for its touch while it completes).
+/// </summary>
 public sealed class SkipButtonUI : Behaviour
 {
     [Authored] public GameManager gameManager = null!;
     [Authored] public LevelNavigationUI navigation = null!;
     [Authored] public RacketMovement movement = null!;
     private bool timeStoped;
+    private bool completing;
     private bool hide;
 
     public bool Hide
@@ -18,7 +22,7 @@ public sealed class SkipButtonUI : Behaviour
         set
         {
             hide = value;
-            SceneObject.SetActive(!hide && timeStoped);
+            Apply();
         }
     }
 
@@ -34,11 +38,24 @@ public sealed class SkipButtonUI : Behaviour
         navigation.UpdateValues();
     }
 
-    protected override void Awake() => movement.OnTimeChanged += TimeChangedHandler;
+    protected override void Awake()
+    {
+        movement.OnTimeChanged += TimeChangedHandler;
+        gameManager.levelManager.OnStageComplete += StageCompleteHandler;
+    }
 
     private void TimeChangedHandler(bool isStoped)
     {
         timeStoped = isStoped;
-        SceneObject.SetActive(!hide && timeStoped);
+        if (isStoped) completing = false;
+        Apply();
     }
+
+    private void StageCompleteHandler(int stage, int count)
+    {
+        completing = true;
+        Apply();
+    }
+
+    private void Apply() => SceneObject.SetActive(!hide && timeStoped && !completing);
 }

@@ -2,7 +2,11 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
 
-/// <summary>A disc on the racket under the ball: larger and darker the nearer the ball is above the racket.</summary>
+/// <summary>
+/// A disc on the racket under the ball: larger and darker the nearer the ball is above the racket. It follows the
+/// ball and racket as they are drawn, not their physics poses, so that it never trails the drawn ball (the racket's
+/// moves for the frame are asked for before any update, by the input module).
+/// </summary>
 public sealed class BallShadow : Behaviour
 {
     [Authored] public Transform ball = null!;
@@ -15,9 +19,12 @@ public sealed class BallShadow : Behaviour
 
     protected override void Update()
     {
+        var physics = Scene.Physics;
+        var ballAt = physics.GetDrawnLocalToWorld(ball).Translation;
+        var racketAt = physics.GetDrawnLocalToWorld(racket).Translation;
         var local = Transform.LocalPosition;
-        Transform.LocalPosition = local with { X = ball.Position.X - racket.Position.X };
-        var d = ball.Position.Y - racket.Position.Y;
+        Transform.LocalPosition = local with { X = ballAt.X - racketAt.X };
+        var d = ballAt.Y - racketAt.Y;
         var e = d < 0f ? 0f : 1f - Math.Clamp(d / maxDistance, 0f, 1f);
         Transform.LocalScale = new Vector3(e, e, e);
         var alpha = maxminAlpha.Y + ((maxminAlpha.X - maxminAlpha.Y) * e);

@@ -2,7 +2,10 @@ using Pellix.Platform;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 
-/// <summary>A marker at the top of the screen that follows the ball's x and fades in as the ball nears or leaves the top edge.</summary>
+/// <summary>
+/// A marker at the top of the screen that follows the ball's x and fades in as the ball nears or leaves the top edge.
+/// It follows the ball as drawn, not its physics pose.
+/// </summary>
 public sealed class BallUIPosition : Behaviour
 {
     [Authored] public Transform ball = null!;
@@ -18,7 +21,7 @@ public sealed class BallUIPosition : Behaviour
 
     protected override void Update()
     {
-        var p = mainCamera.WorldToScreenPoint(ball.Position);
+        var p = mainCamera.WorldToScreenPoint(Scene.Physics.GetDrawnLocalToWorld(ball).Translation);
         var screen = Screen.Of(Scene);
         var alpha = Math.Clamp(((p.Y / screen.Height) - 0.9f) / (1f - 0.9f), 0f, 1f);
         handle.Color = handle.Color with { A = alpha };

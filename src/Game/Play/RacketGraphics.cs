@@ -1,7 +1,10 @@
 using Pellix.Platform;
 using Pellix.Platform.Physics;
 
-/// <summary>The racket's model: tips about its local x axis as the ball comes near while something is in its trigger.</summary>
+/// <summary>
+/// The racket's model: tips about its local x axis as the ball comes near while something is in its trigger. The
+/// nearness is measured between the drawn ball and the drawn model, as the player sees them.
+/// </summary>
 public sealed class RacketGraphics : Behaviour
 {
     [Authored] public Transform ball = null!;
@@ -19,7 +22,8 @@ public sealed class RacketGraphics : Behaviour
 
     protected override void Update()
     {
-        var dy = MathF.Abs(ball.Position.Y - Transform.Position.Y);
+        var physics = Scene.Physics;
+        var dy = MathF.Abs(physics.GetDrawnLocalToWorld(ball).Translation.Y - physics.GetDrawnLocalToWorld(Transform).Translation.Y);
         var t = Interact ? Math.Clamp(1f - (dy / impactDistance), 0f, 1f) : 0f;
         var angle = minRotate + ((maxRotate - minRotate) * t * t);
         var e = Transform.LocalEulerAngles;

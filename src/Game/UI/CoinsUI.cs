@@ -13,11 +13,11 @@ public sealed class CoinsUI : Behaviour
     private UIRect? rect;
     private int shown = int.MinValue;
 
-    /// <summary>Shows the counter with the current balance.</summary>
+    /// <summary>Shows the counter with the number the wallet shows now (a credit not yet counted is not in it).</summary>
     public void Show()
     {
         SceneObject.SetActive(true);
-        CoinsChangedHandler(coinsStorage.Coins);
+        CoinsChangedHandler(coinsStorage.Shown);
     }
 
     public void Hide() => SceneObject.SetActive(false);
@@ -26,7 +26,7 @@ public sealed class CoinsUI : Behaviour
     {
         rect = GetComponent<UIRect>();
         coinsStorage.OnCoinsChanged += CoinsChangedHandler;
-        CoinsChangedHandler(coinsStorage.Coins);
+        CoinsChangedHandler(coinsStorage.Shown);
     }
 
     private void CoinsChangedHandler(int coins)

@@ -7,7 +7,8 @@ namespace Pellix.Wallet;
 
 /// <summary>
 /// The coin wallet: the balance, kept in the saved record and written at every change. The number the counter
-/// shows follows the balance through <see cref="OnCoinsChanged"/>, counting from the old balance to the new one.
+/// shows follows the balance through <see cref="OnCoinsChanged"/>, counting from the old balance to the new one;
+/// a credit can be counted later than it is saved (<see cref="Credit"/>, <see cref="CountFrom"/>).
 /// </summary>
 public sealed class CoinStorage : Behaviour
 {
@@ -29,23 +30,40 @@ public sealed class CoinStorage : Behaviour
         set => balance = Math.Clamp(value, MIN_COINS, MAX_COINS);
     }
 
+    /// <summary>The number last published to the counter: the balance, or a count toward it still to run or running.</summary>
+    public int Shown { get; private set; }
+
     /// <summary>Adds (or, when negative, takes) coins at once and saves; the counter shows the new balance at once.</summary>
     public void AddCoins(int coins)
     {
-        Coins = Sum(balance, coins);
-        Save();
-        OnCoinsChanged?.Invoke(Coins);
+        Credit(coins);
+        Publish(Coins);
     }
 
     /// <summary>
     /// Adds (or takes) coins at once and saves; the counter waits <paramref name="delay"/> seconds, then counts
     /// from the old balance to the new one over <paramref name="time"/> seconds. A counting still running is stopped.
     /// </summary>
-    public void AddCoinsFromTime(int coins, float time, float delay)
+    public void AddCoinsFromTime(int coins, float time, float delay) => CountFrom(Credit(coins), time, delay);
+
+    /// <summary>
+    /// Adds (or takes) coins at once and saves, leaving the counter as it is; returns the balance before, for a
+    /// <see cref="CountFrom"/> when the player is to see the coins arrive.
+    /// </summary>
+    public int Credit(int coins)
     {
-        var start = balance;
-        Coins = Sum(start, coins);
+        var before = balance;
+        Coins = Sum(before, coins);
         Save();
+        return before;
+    }
+
+    /// <summary>
+    /// The counter waits <paramref name="delay"/> seconds, then counts from <paramref name="start"/> to the balance
+    /// over <paramref name="time"/> seconds. A counting still running is stopped.
+    /// </summary>
+    public void CountFrom(int start, float time, float delay)
+    {
         StopRoutine(coinsAnimation);
         coinsAnimation = StartRoutine(CoinsAnimationRoutine(start, Coins, time, delay));
     }
@@ -53,7 +71,7 @@ public sealed class CoinStorage : Behaviour
     protected override void Start()
     {
         Coins = Storage.Data.Coins;
-        OnCoinsChanged?.Invoke(Coins);
+        Publish(Coins);
     }
 
     private StorageModule<StorageData> Storage => storage ??= moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
@@ -75,10 +93,16 @@ public sealed class CoinStorage : Behaviour
         {
             t += Scene.Time.DeltaTime;
             var f = time > 0f ? Math.Clamp(t / time, 0f, 1f) : 1f;
-            OnCoinsChanged?.Invoke((int)(start + ((end - start) * f)));
+            Publish((int)(start + ((end - start) * f)));
             yield return null;
         }
 
-        OnCoinsChanged?.Invoke(end);
+        Publish(end);
+    }
+
+    private void Publish(int shown)
+    {
+        Shown = shown;
+        OnCoinsChanged?.Invoke(shown);
     }
 }

@@ -120,6 +120,22 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void A_request_while_the_unit_is_loading_does_nothing()
+    {
+        using var s = new AdScene(listedDevice: false, testAdBuild: true);
+        Assert.Equal(AdStatus.Upload, s.Manager.IntersitialStatus.Value);
+        var loading = s.Manager.Interstitial!.Interstitial;
+
+        s.Manager.ShowIntersitialAd();
+
+        Assert.Same(loading, s.Manager.Interstitial!.Interstitial);
+        Assert.False(s.Ads!.IsShowing);
+        Assert.Equal(AdStatus.Upload, s.Manager.IntersitialStatus.Value);
+        s.LoadInterstitial();
+        Assert.Equal(0, s.Storage.Data.IntersitialShowed);
+    }
+
+    [Fact]
     public void A_close_on_a_worker_thread_reloads_the_unit_at_the_end_of_the_frame()
     {
         using var s = new AdScene(listedDevice: false, testAdBuild: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Pellix.Autoplay;
 using Pellix.Coins;
+using Pellix.Flow;
 using Pellix.Levels;
 using Pellix.Levels.Goals;
 using Pellix.Platform;
@@ -68,6 +69,20 @@ internal sealed class GameFixture : IDisposable
     public LevelProvider Provider => Parts.LevelManager.LevelProvider;
 
     public Ball Ball => Parts.Room.Ball;
+
+    /// <summary>The record as the store holds it now: what a quit would leave behind.</summary>
+    public StorageData Stored => JsonSerializer.Deserialize<StorageData>(Store.GetString(ModuleProvider.StorageName))!;
+
+    public SkipButtonUI SkipControls => Scene.FindObjectOfType<SkipButtonUI>(includeInactive: true)!;
+
+    public Button RestartButton => Scene.FindObjectOfType<RestartButton>()!.GetComponent<Button>()!;
+
+    /// <summary>Drops the ball into the fall zone.</summary>
+    public void Fall()
+    {
+        Ball.IsFreeze = false;
+        Ball.Transform.Position = new Vector3(2.5f, -4.6f, 0f);
+    }
 
     public string AnalyticsLines => File.Exists(Path.Combine(folder, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(folder, "analytics.jsonl")) : "";
 

@@ -229,4 +229,204 @@ public class GameFlowTests
         Assert.Equal(0, game.Parts.Stats.StagesCompleted);
         Assert.True(game.Scene.Time.Time > Pellix.Autoplay.AutoplayDriver.GiveUpSeconds);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, true)]
+    [InlineData(1.6f, false)]
+    public void A_completed_levels_reward_is_stored_with_the_next_level_and_survives_a_restart(float wait, bool restart)
+    {
+        // From the frame the level completes, a quit leaves the store as it is, and the corner Restart (until the
+        // result window covers it) reloads from it.
+        using var game = new GameFixture(GameFixture.Accepted(coins: 7));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+        game.Host.StepSeconds(wait);
+        Assert.Equal((new LevelCoords(1, 0), 57), (game.Stored.RealCoords, game.Stored.Coins));
+        if (!restart) return;
+
+        var before = game.Parts;
+        game.Click(game.RestartButton);
+        game.Host.Step();
+
+        Assert.NotSame(before, game.Parts);
+        Assert.Equal((new LevelCoords(1, 0), 57), (game.Stored.RealCoords, game.Stored.Coins));
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+        Assert.Equal(57, game.Parts.Wallet.Coins);
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Collect_counts_the_stored_reward_on_the_counter_without_paying_it_twice()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(coins: 7));
+        var stages = game.Provider.StagesCount;
+        for (var i = 0; i < stages; i++) game.CompleteStage();
+        game.Host.StepSeconds(1.6f);
+        var counter = game.Scene.FindObjectOfType<CoinsUI>()!;
+        Assert.Equal("7", counter.coinText!.Text);
+
+        game.Click(game.Parts.ResultWindow.closeButton!);
+        Assert.Equal("7", counter.coinText.Text);
+        game.Host.StepSeconds(2.2f);
+        Assert.Equal("57", counter.coinText.Text);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(57, game.Stored.Coins);
+        Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
+    }
+
+    [Fact]
+    public void Skip_and_rewind_do_nothing_while_a_revived_bonus_stage_completes()
+    {
+        // Level 5 ends with a revived, rewarded bonus stage: a coin starts its countdown, a fall only resets play
+        // (and brings the skip controls back), and the countdown completes the level while play waits.
+        using var game = new GameFixture(GameFixture.Accepted(level: 4, stage: 3));
+        var stage = game.Parts.LevelManager.CurrentStage!;
+        var bonus = Assert.IsType<Pellix.Levels.Goals.StageCoinsBonusGoal>(stage.Goal);
+        game.Tap();
+        game.Ball.Rb.Velocity = System.Numerics.Vector3.Zero;
+        game.Ball.Transform.Position = stage.GetComponentInChildren<Pellix.Coins.Coin>()!.Transform.Position;
+        game.Host.Step(3);
+        game.Fall();
+        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 200));
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+
+        Assert.True(game.Host.StepUntil(() => game.Parts.Stats.StagesCompleted > 0, 60 * 20), "the countdown did not end");
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+        Assert.False(game.SkipControls.SceneObject.ActiveInHierarchy);
+        game.Parts.Game.SkipStage();
+        game.Parts.Game.RewindStage();
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+
+        game.Host.StepSeconds(1.6f);
+        game.Click(game.Parts.ResultWindow.closeButton!);
+        game.Host.StepSeconds(3.1f);
+        Assert.Equal(new LevelCoords(5, 0), game.Provider.ShowCoords);
+        Assert.Equal(new LevelCoords(5, 0), game.Stored.RealCoords);
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(bonus.Score, game.Stored.Coins);
+    }
+
+    [Fact]
+    public void Skip_and_rewind_do_nothing_while_the_next_stage_waits()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        game.CompleteStage();
+        var waiting = game.Parts.LevelManager.CurrentStage;
+
+        game.Parts.Game.SkipStage();
+        game.Parts.Game.RewindStage();
+
+        Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
+        Assert.Same(waiting, game.Parts.LevelManager.CurrentStage);
+        game.Host.StepSeconds(1.1f);
+        Assert.Equal(new LevelCoords(0, 1), game.Provider.ShowCoords);
+        Assert.True(game.SkipControls.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_restart_after_a_fall_rebuilds_the_same_stage_hides_the_window_and_arms_the_fall_check_again()
+    {
+        // Level 3 does not forgive falls.
+        using var game = new GameFixture(GameFixture.Accepted(level: 2, stage: 1, coins: 30));
+        var stage = game.Parts.LevelManager.CurrentStage;
+        game.Tap();
+        game.Fall();
+        var window = game.Parts.ResultWindow;
+        Assert.True(game.Host.StepUntil(() => window.SceneObject.ActiveInHierarchy, 200));
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+
+        // The window shows the level as the player counts it and the coin counter beside it.
+        Assert.Equal(3, window.InfoData.level);
+        var counter = game.Scene.FindObjectOfType<CoinsUI>()!;
+        Assert.Equal("30", counter.coinText!.Text);
+
+        game.Click(window.closeButton!);
+        game.Host.StepSeconds(0.2f);
+
+        Assert.NotSame(stage, game.Parts.LevelManager.CurrentStage);
+        Assert.Equal(stage!.SceneObject.Name, game.Parts.LevelManager.CurrentStage!.SceneObject.Name);
+        Assert.Equal(new LevelCoords(2, 1), game.Provider.CurrentCoords);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.True(game.Parts.Game.IsFallCheckArmed);
+        game.Tap();
+        game.Fall();
+        Assert.True(game.Host.StepUntil(() => window.SceneObject.ActiveInHierarchy, 200));
+        Assert.Equal(2, game.Parts.Stats.Falls);
+    }
+
+    [Fact]
+    public void The_level_complete_wait_disarms_the_fall_check_at_once_and_freezes_play_at_one_and_a_half_seconds()
+    {
+        using var game = new GameFixture(GameFixture.Accepted(level: 0, stage: 2));
+        var praise = game.Scene.FindObjectOfType<PraiseUI>(includeInactive: true)!;
+        var movement = game.Parts.Room.Movement;
+        var pool = game.Parts.Room.HitPool;
+        game.CompleteStage();
+        var canvas = game.Parts.LevelManager.CurrentStage!.StageCanvas!;
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+
+        game.Host.StepSeconds(1.4f);
+        Assert.False(movement.IsFreeze);
+        Assert.True(canvas.SceneObject.ActiveSelf);
+        Assert.True(praise.SceneObject.ActiveInHierarchy);
+        game.Ball.IsFreeze = false;
+        pool.Get();
+        Assert.True(pool.ActiveCount > 0);
+
+        game.Host.StepSeconds(0.15f);
+        Assert.True(movement.IsFreeze);
+        Assert.True(game.Ball.IsFreeze);
+        Assert.False(canvas.SceneObject.ActiveSelf);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.False(praise.SceneObject.ActiveInHierarchy);
+        Assert.False(game.Parts.Game.IsFallCheckArmed);
+    }
+
+    [Fact]
+    public void The_background_is_painted_for_the_built_level_at_start_skip_rewind_and_a_new_level_only()
+    {
+        var gradients = ShippedContent.Game.Gradients;
+        Platform.Rendering.Color Left(GameFixture game) =>
+            game.Scene.FindObjectOfType<Pellix.Levels.LevelBackgroundGradient>()!.GetComponent<Platform.Rendering.MeshRenderer>()!
+                .Material.GetColor(Platform.Rendering.Material.ColorLeft);
+
+        // Levels 3 and 4 (from zero: 2 and 3) lie in different groups of the gradient table.
+        Assert.NotEqual(gradients.GetGradient(2).Left, gradients.GetGradient(3).Left);
+        using (var game = new GameFixture(GameFixture.Accepted(level: 2, stage: 3)))
+        {
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.Parts.Game.SkipStage();
+            Assert.Equal(gradients.GetGradient(3).Left, Left(game));
+            game.Parts.Game.RewindStage();
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.CompleteStage();
+            game.Host.StepSeconds(1.6f);
+            Assert.Equal(gradients.GetGradient(2).Left, Left(game));
+            game.Click(game.Parts.ResultWindow.closeButton!);
+            game.Host.StepSeconds(3.1f);
+            Assert.Equal(gradients.GetGradient(3).Left, Left(game));
+        }
+
+        // Endless play: each stage is drawn from another level, but the background stays the level's.
+        var levels = ShippedContent.Game.Levels.Count;
+        var endless = GameFixture.Accepted();
+        endless.RealCoords = new LevelCoords(levels, 0);
+        endless.FakeCoords = new LevelCoords(20, 0);
+        endless.ShowCoords = new LevelCoords(levels + 2, 0);
+        using (var game = new GameFixture(endless))
+        {
+            Assert.Equal(gradients.GetGradient(20).Left, Left(game));
+            game.CompleteStage();
+            game.Host.StepSeconds(1.1f);
+            Assert.NotEqual(gradients.GetGradient(20).Left, gradients.GetGradient(game.Provider.CurrentCoords.Level).Left);
+            Assert.Equal(gradients.GetGradient(20).Left, Left(game));
+
+            // A skip paints the new template's level, not the shown one.
+            game.Parts.Game.SkipStage();
+            var built = gradients.GetGradient(game.Provider.CurrentCoords.Level).Left;
+            Assert.NotEqual(gradients.GetGradient(game.Provider.ShowCoords.Level).Left, built);
+            Assert.Equal(built, Left(game));
+        }
+    }
 }

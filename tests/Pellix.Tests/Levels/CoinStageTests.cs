@@ -7,9 +7,9 @@ namespace Pellix.Tests.Levels;
 
 public sealed class CoinStageTests
 {
-    private static (PlayScene Play, LevelStage Stage, CoinStageBuilder Builder) Bonus(int coinCount, int columns, int rows, int seconds = 30, float space = 1f)
+    private static (PlayScene Play, LevelStage Stage, CoinStageBuilder Builder) Bonus(int coinCount, int columns, int rows, int seconds = 30, float space = 1f, float frameTime = PlayScene.FrameTime)
     {
-        var play = new PlayScene();
+        var play = new PlayScene(frameTime: frameTime);
         var stage = play.Build(new StageData(new CoinsBonusGoalData(seconds, "coins"), true, true,
             [new CoinBuilderData("coins", coinCount, Vector2.Zero, space, columns, rows)]));
         return (play, stage, stage.GetComponentInChildren<CoinStageBuilder>()!);
@@ -69,5 +69,36 @@ public sealed class CoinStageTests
         Assert.Equal(0f, Pellix.Platform.Rotations.Signed(angles.X), 2);
         Assert.Equal(0f, Pellix.Platform.Rotations.Signed(angles.Z), 2);
         Assert.NotEqual(0f, angles.Y);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Coins_spin_at_their_authored_rate_whatever_the_frame_rate(int framesPerSecond)
+    {
+        var (play, _, builder) = Bonus(1, 1, 1, frameTime: 1f / framesPerSecond);
+        var coin = builder.Coins[0];
+        var body = coin.GetComponent<Pellix.Platform.Physics.Rigidbody>()!;
+
+        // The turn as drawn, summed frame by frame so that whole turns count.
+        var turned = 0f;
+        body.GetDrawnPose(out _, out var last);
+        for (var frame = 0; frame < framesPerSecond; frame++)
+        {
+            play.Host.Step();
+            body.GetDrawnPose(out _, out var now);
+            turned += Pellix.Platform.Rotations.Signed(YawOf(now) - YawOf(last));
+            last = now;
+        }
+
+        Assert.Equal(PlayScene.Tuning.Coin.RotateSpeed, turned, 0.5f);
+    }
+
+    private static float YawOf(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
     }
 }

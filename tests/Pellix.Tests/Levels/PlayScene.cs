@@ -9,16 +9,16 @@ using Pellix.Play;
 
 namespace Pellix.Tests.Levels;
 
-/// <summary>A headless scene with real physics, frames of 0.05 s, the game's tuning and a ball to fly through props.</summary>
+/// <summary>A headless scene with real physics, frames of 0.05 s unless told, the game's tuning and a ball to fly through props.</summary>
 internal sealed class PlayScene
 {
     public const float FrameTime = 0.05f;
 
     public static readonly GameTuning Tuning = ShippedContent.Game.Tuning;
 
-    public PlayScene(bool throwExceptions = true)
+    public PlayScene(bool throwExceptions = true, float frameTime = FrameTime)
     {
-        Host = new HeadlessHost(_ => { }, new SceneOptions { ThrowExceptions = throwExceptions, Log = new Log(LogLines), Seed = 3 }, FrameTime);
+        Host = new HeadlessHost(_ => { }, new SceneOptions { ThrowExceptions = throwExceptions, Log = new Log(LogLines), Seed = 3 }, frameTime);
         Scene.Physics.Gravity = Vector3.Zero;
         Stages = Scene.CreateObject("Stages");
         var ball = Scene.CreateObject("Ball");

@@ -56,4 +56,42 @@ public class BallTests
         Assert.Equal(Vector3.Zero, ball.Rb.Velocity);
         Assert.Equal(room.Room.Room.ballStartPos, ball.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0.5f)]
+    [InlineData(0.25f, 0.9f, 0f, 0.25f)]
+    [InlineData(0.8f, 0.95f, 0.5f, 0.8f)]
+    [InlineData(-0.2f, 1f, 1f, 0f)]
+    [InlineData(1.3f, 1.2f, 1f, 1f)]
+    public void The_ball_marker_follows_the_ball_across_and_fades_in_near_the_top(float x, float y, float alpha, float slider)
+    {
+        var room = new RoomFixture();
+        var marker = room.Scene.FindObjectOfType<BallUIPosition>()!;
+        var screen = Pellix.Platform.Rendering.Screen.Of(room.Scene);
+        var ray = room.Camera.ScreenPointToRay(new Vector3(x * screen.Width, y * screen.Height, 0f));
+        room.Room.Ball.Transform.Position = ray.GetPoint(-ray.Origin.Z / ray.Direction.Z);
+        room.Host.Step();
+
+        Assert.Equal(alpha, marker.handle.Color.A, 3);
+        Assert.Equal(slider, marker.GetComponent<Pellix.Platform.UI.Slider>()!.Value, 3);
+    }
+
+    [Fact]
+    public void The_ball_marker_follows_the_ball_as_drawn_between_physics_steps()
+    {
+        var room = new RoomFixture(r => r.Room.Scene.Physics.Gravity = Vector3.Zero);
+        var marker = room.Scene.FindObjectOfType<BallUIPosition>()!;
+        var slider = marker.GetComponent<Pellix.Platform.UI.Slider>()!;
+        var ball = room.Room.Ball;
+        ball.IsFreeze = false;
+        ball.Rb.Velocity = new Vector3(4f, 0f, 0f);
+        room.Host.Step();
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            room.Host.Step();
+            var drawn = room.ScreenOf(room.Scene.Physics.GetDrawnLocalToWorld(ball.Transform).Translation);
+            Assert.Equal(drawn.X / Pellix.Platform.Rendering.Screen.Of(room.Scene).Width, slider.Value, 4);
+        }
+    }
 }

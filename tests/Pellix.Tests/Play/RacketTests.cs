@@ -116,4 +116,76 @@ public class RacketTests
         Assert.Equal([true, false], reports);
         Assert.False(room.Room.Ball.IsFreeze);
     }
+
+    [Theory]
+    [InlineData(-0.5f, 0f, 0.05f)]
+    [InlineData(0f, 1f, 0.55f)]
+    [InlineData(1f, 0.75f, 0.425f)]
+    [InlineData(2f, 0.5f, 0.3f)]
+    [InlineData(4f, 0f, 0.05f)]
+    [InlineData(6f, 0f, 0.05f)]
+    public void The_ball_shadow_grows_and_darkens_as_the_ball_comes_down_to_the_racket(float height, float scale, float alpha)
+    {
+        var room = new RoomFixture();
+        var shadow = room.Scene.FindObjectOfType<BallShadow>()!;
+        room.Room.Ball.Transform.Position = room.Room.Racket.Transform.Position + new Vector3(0.7f, height, 0f);
+        room.Host.Step();
+
+        Assert.Equal(new Vector3(scale), shadow.Transform.LocalScale);
+        Assert.Equal(alpha, shadow.mesh.SharedMaterial!.GetColor(Pellix.Platform.Rendering.Material.BaseColor).A, 4);
+        Assert.Equal(room.Room.Ball.Transform.Position.X, shadow.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.8f, 0.8f)]
+    [InlineData(0f, 1.2f, -5.2f)]
+    [InlineData(0f, 1.6f, -8.8f)]
+    [InlineData(2.5f, 0.8f, -10f)]
+    public void The_racket_model_tips_toward_a_ball_in_its_near_zone(float dx, float height, float angle)
+    {
+        // Impact distance 2, tip 20, rest at 350: from -10 the model tips by 30 times the nearness squared.
+        var room = new RoomFixture(r => r.Room.Scene.Physics.Gravity = Vector3.Zero);
+        var model = room.Scene.FindObjectOfType<RacketGraphics>()!;
+        var ball = room.Room.Ball;
+        ball.IsFreeze = false;
+        ball.Transform.Position = room.Room.Racket.Transform.Position + new Vector3(dx, height, 0f);
+        room.Host.Step(3);
+
+        Assert.Equal(dx == 0f, model.Interact);
+        Assert.Equal(angle, Rotations.Signed(model.Transform.LocalEulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void Shadow_and_model_follow_the_ball_and_racket_as_drawn_between_physics_steps()
+    {
+        // Frames of 1/60 s against steps of 1/50 s: most frames fall between two steps. The finger drags the
+        // racket meanwhile (unrolled, so that the shadow's offset on it is the offset across the screen).
+        var room = new RoomFixture(r =>
+        {
+            r.Room.Scene.Physics.Gravity = Vector3.Zero;
+            r.Movement.racketRotate = 0f;
+        });
+        var physics = room.Scene.Physics;
+        var shadow = room.Scene.FindObjectOfType<BallShadow>()!;
+        var model = room.Scene.FindObjectOfType<RacketGraphics>()!;
+        var ball = room.Room.Ball;
+        ball.IsFreeze = false;
+        ball.Transform.Position = room.Room.Racket.Transform.Position + new Vector3(0f, 1f, 0f);
+        ball.Rb.Velocity = new Vector3(3f, 1f, 0f);
+        room.Finger.PressTouch(new Vector2(400f, 300f));
+        room.Host.Step();
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            room.Finger.MoveTouch(new Vector2(400f + (frame * 25f), 300f));
+            room.Host.Step();
+            var drawnBall = physics.GetDrawnLocalToWorld(ball.Transform).Translation;
+            var drawnModel = physics.GetDrawnLocalToWorld(model.Transform).Translation;
+            Assert.Equal(drawnBall.X, physics.GetDrawnLocalToWorld(shadow.Transform).Translation.X, 4);
+            var e = 1f - Math.Clamp((drawnBall.Y - drawnModel.Y) / shadow.maxDistance, 0f, 1f);
+            Assert.Equal(e, shadow.Transform.LocalScale.X, 4);
+            var t = Math.Clamp(1f - (MathF.Abs(drawnBall.Y - drawnModel.Y) / model.impactDistance), 0f, 1f);
+            Assert.Equal(-10f + (30f * t * t), Rotations.Signed(model.Transform.LocalEulerAngles.X), 2);
+        }
+    }
 }

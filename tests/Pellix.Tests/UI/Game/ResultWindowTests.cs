@@ -51,6 +51,10 @@ public class ResultWindowTests
         { "victory", Victory(7), "Level complete!", true, false, false, "Collect" },
         { "defeat, continue affordable", Defeat(7, enoughCoins: true), "The ball fell", false, true, true, "Restart" },
         { "defeat, too few coins", Defeat(7, enoughCoins: false), "The ball fell", false, true, false, "Restart" },
+
+        // The continue belongs to a fall that offers it, whatever else the data says; the reward text to a victory.
+        { "victory that says it can continue", Victory(7) with { canContinue = true, enoughCoins = true }, "Level complete!", true, false, true, "Collect" },
+        { "defeat without a continue", Defeat(7, enoughCoins: true) with { canContinue = false }, "The ball fell", false, false, true, "Restart" },
     };
 
     [Theory]

@@ -100,6 +100,26 @@ public class WalletTests
     }
 
     [Fact]
+    public void The_counter_hears_an_added_amount_at_once_and_a_counted_one_through_to_its_end()
+    {
+        var w = new Wallet(Wallet.Record(100));
+        var heard = new List<int>();
+        w.Storage.OnCoinsChanged += heard.Add;
+
+        w.Storage.AddCoins(5);
+        Assert.Equal([105], heard);
+
+        heard.Clear();
+        w.Storage.AddCoinsFromTime(-25, 0.5f, 0f);
+        Assert.Empty(heard);
+        w.Scene.Host.Step(60);
+        Assert.True(heard.Count > 5, $"heard {heard.Count} numbers");
+        Assert.Equal(80, heard[^1]);
+        Assert.Equal(heard.OrderDescending(), heard);
+        Assert.Equal(80, w.Storage.Shown);
+    }
+
+    [Fact]
     public void A_second_payment_stops_the_first_counting_and_counts_on_from_the_balance_it_set()
     {
         var w = new Wallet(Wallet.Record(100));
