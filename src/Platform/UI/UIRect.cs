@@ -9,17 +9,17 @@ namespace Pellix.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    [field: Authored] public Vector2 AnchorMin { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 AnchorMin { get; set { if (field == value) return; field = value; LayoutChanged(); } } = new(0.5f);
 
-    [field: Authored] public Vector2 AnchorMax { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 AnchorMax { get; set { if (field == value) return; field = value; LayoutChanged(); } } = new(0.5f);
 
-    [field: Authored] public Vector2 Pivot { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 Pivot { get; set { if (field == value) return; field = value; LayoutChanged(); } } = new(0.5f);
 
     /// <summary>The size minus the anchored span: the plain size when both anchors are one point.</summary>
-    [field: Authored] public Vector2 SizeDelta { get; set; } = new(100f);
+    [field: Authored] public Vector2 SizeDelta { get; set { if (field == value) return; field = value; LayoutChanged(); } } = new(100f);
 
     /// <summary>The pivot's offset from the anchor point that the pivot picks between the two anchors.</summary>
-    [field: Authored] public Vector2 AnchoredPosition { get; set; }
+    [field: Authored] public Vector2 AnchoredPosition { get; set { if (field == value) return; field = value; LayoutChanged(); } }
 
     /// <summary>The size in canvas units, before the transform's scale.</summary>
     public Vector2 Size => UIPlacement.Resolve(Transform).Size;
