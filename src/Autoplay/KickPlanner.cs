@@ -28,15 +28,16 @@ internal sealed class KickPlanner
 
     /// <summary>Steps ahead the launch places are judged at: about one flight later.</summary>
     private const int LaunchAhead = 60;
+
     /// <summary>Steps between refreshes of the launch values while props move; still props refresh them only when the stage changes.</summary>
     private const int LaunchRefreshSteps = 50;
 
-    private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
-
     // The first search is coarse; the best kick is then refined between its neighbours.
+    private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
     private static readonly float[] Swipes = [-0.5f, -0.2f, 0.1f, 0.4f, 0.7f, 1f];
-    private static readonly float[] LaunchOffsets = [-0.4f, 0f, 0.4f];
-    private static readonly float[] LaunchSwipes = [-0.5f, 0f, 0.5f, 1f];
+
+    // The launch values keep the fine grid: a coarser one costs stages.
+    private static readonly float[] LaunchSwipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
@@ -154,7 +155,7 @@ internal sealed class KickPlanner
         {
             var x = Ball.Left + ((Ball.Right - Ball.Left) * i / (LaunchPlaces - 1));
             var best = float.MaxValue;
-            foreach (var d in LaunchOffsets)
+            foreach (var d in Offsets)
             {
                 var roll = racket.RollAt(x - d);
                 var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
