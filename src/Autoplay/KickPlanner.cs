@@ -308,6 +308,14 @@ internal sealed class KickPlanner
         var landingY = racket.YMax + racket.HalfThickness + radius;
         var coinReach = (CoinRadius + radius) * (CoinRadius + radius);
 
+        var blocks = stage.BlockCount;
+        var blockViews = stage.Blocks;
+        var ringViews = stage.Rings;
+        var coinPositions = stage.CoinPositions;
+
+        // The farthest the ball gets in one step, for a pass that begins out of a ring's reach.
+        var travel = (Ball.MaxSpeed + MathF.Abs(Ball.Gravity * Ball.Dt)) * Ball.Dt;
+
         float scored = 0f, quality = 0f, nearestSquared = 16f, apex = p.Y;
         var bounced = false;
         var hit = false;
@@ -318,20 +326,19 @@ internal sealed class KickPlanner
             apex = MathF.Max(apex, p.Y);
             var m = Math.Min(k + j, Horizon - 1);
 
-            // A prop farther from the ball than it reaches (plus this step's travel, for a pass) is neither hit nor passed.
-            var travel = Vector2.Distance(prev, p);
-            for (var i = 0; i < stage.BlockCount && !hit; i++)
+            // A prop farther from the ball than it reaches (plus a step's travel, for a pass) is neither hit nor passed.
+            for (var i = 0; i < blocks && !hit; i++)
             {
                 ref readonly var pose = ref blockPoses[(i * Horizon) + m];
                 if (pose.DistanceSquared(p) >= blockReach[i] * blockReach[i]) continue;
-                ref readonly var block = ref stage.Blocks[i];
+                ref readonly var block = ref blockViews[i];
                 var local = pose.ToLocal(p) - block.Center;
                 hit = MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius;
             }
 
             for (var i = 0; i < rings && !hit; i++)
             {
-                ref readonly var ring = ref stage.Rings[i];
+                ref readonly var ring = ref ringViews[i];
                 if (!ring.Active || ringPassed[i]) continue;
                 ref readonly var pose = ref ringPoses[(i * Horizon) + m];
                 var distance = pose.DistanceSquared(p);
@@ -370,7 +377,7 @@ internal sealed class KickPlanner
             for (var i = 0; i < coins; i++)
             {
                 if (coinTaken[i]) continue;
-                var distance = Vector2.DistanceSquared(p, stage.CoinPositions[i]);
+                var distance = Vector2.DistanceSquared(p, coinPositions[i]);
                 if (distance < coinReach)
                 {
                     coinTaken[i] = true;
