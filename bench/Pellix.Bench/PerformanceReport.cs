@@ -90,6 +90,10 @@ internal static class PerformanceReport
         Array.Sort(tables, StringComparer.Ordinal);
         foreach (var table in tables)
         {
+            // BenchmarkDotNet names its reports after the benchmark class: Pellix.Bench.X-report-github.md.
+            var name = Path.GetFileName(table).Replace("-report-github.md", "", StringComparison.Ordinal).Replace("Pellix.Bench.", "", StringComparison.Ordinal);
+            Line(md, $"`{name}`:");
+            Line(md);
             var rows = File.ReadAllLines(table).SkipWhile(static l => !l.StartsWith('|')).Where(static l => l.StartsWith('|'));
             foreach (var row in rows) Line(md, row);
             Line(md);
