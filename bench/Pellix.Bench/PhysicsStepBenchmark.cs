@@ -24,7 +24,7 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void StepOneFrame() => scene.Frame(Clock.DefaultFixedDeltaTime);
 
-    private static void Build(Scene s)
+    internal static void Build(Scene s)
     {
         Wall(s, new Vector3(-3.8f, 0f, 0f), new Vector3(2f, 12f, 1f));
         Wall(s, new Vector3(3.8f, 0f, 0f), new Vector3(2f, 12f, 1f));

@@ -1,8 +1,36 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Pellix.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// <c>speed [--seed N] [--seconds S] [--out file.json]</c> times a headless autoplay run frame by frame;
+    /// <c>report</c> turns such runs into the performance page (see tools/perf.sh); anything else goes to BenchmarkDotNet.
+    /// </summary>
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "speed")
+        {
+            var seed = int.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
+            var seconds = double.Parse(Option(args, "--seconds", "600"), CultureInfo.InvariantCulture);
+            var run = SpeedRun.Measure(seed, seconds);
+            var summary = SpeedSummary.Of(run);
+            Console.WriteLine(summary.Describe());
+            if (Option(args, "--out", "") is { Length: > 0 } path) summary.Save(path);
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "report") return PerformanceReport.Write(args[1..]);
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    private static string Option(string[] args, string name, string fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
 }

@@ -23,8 +23,7 @@ internal sealed class BallPhysics
     /// <summary>One physics step; true when the ball bounced off a wall in it.</summary>
     public bool Step(ref Vector2 p, ref Vector2 v)
     {
-        var speed = v.Length();
-        if (speed > MaxSpeed) v *= MaxSpeed / speed;
+        if (v.LengthSquared() > MaxSpeed * MaxSpeed) v *= MaxSpeed / v.Length();
         v.Y += Gravity * Dt;
         p += v * Dt;
         if (p.X > Right && v.X > 0f)

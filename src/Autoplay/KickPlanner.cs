@@ -28,8 +28,16 @@ internal sealed class KickPlanner
 
     /// <summary>Steps ahead the launch places are judged at: about one flight later.</summary>
     private const int LaunchAhead = 60;
+
+    /// <summary>Steps between refreshes of the launch values while props move; still props refresh them only when the stage changes.</summary>
+    private const int LaunchRefreshSteps = 50;
+
+    // The first search is coarse; the best kick is then refined between its neighbours.
     private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
-    private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
+    private static readonly float[] Swipes = [-0.5f, -0.2f, 0.1f, 0.4f, 0.7f, 1f];
+
+    // The launch values keep the fine grid: a coarser one costs stages.
+    private static readonly float[] LaunchSwipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
@@ -39,6 +47,17 @@ internal sealed class KickPlanner
     private readonly float[] launchValues = new float[LaunchPlaces];
     private readonly float[] shapedValues = new float[LaunchPlaces];
     private bool useLaunchValues;
+
+    // What the launch values were worked out for: they are kept until one of these changes.
+    private StageView? launchStage;
+    private int launchVersion = -1;
+    private PlayAim launchAim;
+    private int launchStep;
+    private bool launchesKnown;
+
+    // Per prop, from the pose tables: the radius around its centre within which the ball can touch or pass it.
+    private float[] ringReach = [];
+    private float[] blockReach = [];
     private PoseSample[] ringPoses = [];
     private PoseSample[] blockPoses = [];
     private bool[] ringPassed = [];
@@ -69,7 +88,7 @@ internal sealed class KickPlanner
         this.racket = racket;
         this.stage = stage;
         PredictProps();
-        FillLaunchValues();
+        RefreshLaunchValues(step);
         var contacts = FindContacts(p, v, leadSteps);
         var best = new KickPlan { Cost = float.MaxValue };
         for (var c = 0; c < contacts; c++)
@@ -88,7 +107,7 @@ internal sealed class KickPlanner
             var (d0, s0) = (OffsetOf(best), best.Swipe);
             for (var ds = -0.2f; ds <= 0.2001f; ds += 0.2f)
             {
-                for (var ss = -0.1f; ss <= 0.1001f; ss += 0.05f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
+                for (var ss = -0.15f; ss <= 0.1501f; ss += 0.05f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
             }
 
             best.ContactStep += step;
@@ -119,6 +138,14 @@ internal sealed class KickPlanner
     /// A kick that reaches no target is judged by where the ball comes down: by how well the best kick from there would do,
     /// which looks two kicks ahead for the price of a row of single kicks.
     /// </summary>
+    private void RefreshLaunchValues(int step)
+    {
+        var changed = !launchesKnown || !ReferenceEquals(launchStage, stage) || launchVersion != stage.Version || launchAim != stage.Aim;
+        if (!changed && !(stage.HasMovingProps && step - launchStep >= LaunchRefreshSteps)) return;
+        (launchStage, launchVersion, launchAim, launchStep, launchesKnown) = (stage, stage.Version, stage.Aim, step, true);
+        FillLaunchValues();
+    }
+
     private void FillLaunchValues()
     {
         useLaunchValues = false;
@@ -134,7 +161,7 @@ internal sealed class KickPlanner
                 var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
                 var r = new Vector2(x, LaunchHeight) - (n * reach) - (new Vector2(n.Y, -n.X) * d);
                 if (r.X < racket.XMin || r.X > racket.XMax) continue;
-                foreach (var swipe in Swipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
+                foreach (var swipe in LaunchSwipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
             }
 
             launchValues[i] = best == float.MaxValue ? 2f : best;
@@ -234,11 +261,22 @@ internal sealed class KickPlanner
     {
         var rings = stage.RingCount;
         if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) ringPassed = new bool[rings];
-        for (var i = 0; i < rings; i++) Tabulate(stage.Rings[i].Pose, ringPoses, i * Horizon);
+        if (ringPassed.Length < rings) (ringPassed, ringReach) = (new bool[rings], new float[rings]);
+        for (var i = 0; i < rings; i++)
+        {
+            ref readonly var ring = ref stage.Rings[i];
+            Tabulate(ring.Pose, ringPoses, i * Horizon);
+            ringReach[i] = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius;
+        }
+
         var blocks = stage.BlockCount;
-        if (blockPoses.Length < blocks * Horizon) blockPoses = new PoseSample[blocks * Horizon];
-        for (var i = 0; i < blocks; i++) Tabulate(stage.Blocks[i].Pose, blockPoses, i * Horizon);
+        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach) = (new PoseSample[blocks * Horizon], new float[blocks]);
+        for (var i = 0; i < blocks; i++)
+        {
+            ref readonly var block = ref stage.Blocks[i];
+            Tabulate(block.Pose, blockPoses, i * Horizon);
+            blockReach[i] = block.Center.Length() + block.Half.Length() + Ball.Radius;
+        }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
     }
 
@@ -270,7 +308,15 @@ internal sealed class KickPlanner
         var landingY = racket.YMax + racket.HalfThickness + radius;
         var coinReach = (CoinRadius + radius) * (CoinRadius + radius);
 
-        float scored = 0f, quality = 0f, nearest = 4f, apex = p.Y;
+        var blocks = stage.BlockCount;
+        var blockViews = stage.Blocks;
+        var ringViews = stage.Rings;
+        var coinPositions = stage.CoinPositions;
+
+        // The farthest the ball gets in one step, for a pass that begins out of a ring's reach.
+        var travel = (Ball.MaxSpeed + MathF.Abs(Ball.Gravity * Ball.Dt)) * Ball.Dt;
+
+        float scored = 0f, quality = 0f, nearestSquared = 16f, apex = p.Y;
         var bounced = false;
         var hit = false;
         for (var j = 1; j <= MaxSteps; j++)
@@ -280,18 +326,25 @@ internal sealed class KickPlanner
             apex = MathF.Max(apex, p.Y);
             var m = Math.Min(k + j, Horizon - 1);
 
-            for (var i = 0; i < stage.BlockCount && !hit; i++)
+            // A prop farther from the ball than it reaches (plus a step's travel, for a pass) is neither hit nor passed.
+            for (var i = 0; i < blocks && !hit; i++)
             {
-                ref readonly var block = ref stage.Blocks[i];
-                var local = blockPoses[(i * Horizon) + m].ToLocal(p) - block.Center;
+                ref readonly var pose = ref blockPoses[(i * Horizon) + m];
+                if (pose.DistanceSquared(p) >= blockReach[i] * blockReach[i]) continue;
+                ref readonly var block = ref blockViews[i];
+                var local = pose.ToLocal(p) - block.Center;
                 hit = MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius;
             }
 
             for (var i = 0; i < rings && !hit; i++)
             {
-                ref readonly var ring = ref stage.Rings[i];
+                ref readonly var ring = ref ringViews[i];
                 if (!ring.Active || ringPassed[i]) continue;
                 ref readonly var pose = ref ringPoses[(i * Horizon) + m];
+                var distance = pose.DistanceSquared(p);
+                if (ring.IsTarget) nearestSquared = MathF.Min(nearestSquared, distance);
+                var bound = ringReach[i] + travel;
+                if (distance >= bound * bound) continue;
                 var scale = ring.Pose.Scale;
                 var opening = ring.Opening * scale;
                 var rim = (ring.RimRadius * scale) + radius;
@@ -304,7 +357,6 @@ internal sealed class KickPlanner
                 }
 
                 if (!ring.IsTarget) continue;
-                nearest = MathF.Min(nearest, local.Length());
                 var before = pose.ToLocal(prev);
                 if ((before.Y < 0f) == (local.Y < 0f)) continue;
                 var up = local.Y > before.Y;
@@ -325,7 +377,7 @@ internal sealed class KickPlanner
             for (var i = 0; i < coins; i++)
             {
                 if (coinTaken[i]) continue;
-                var distance = Vector2.DistanceSquared(p, stage.CoinPositions[i]);
+                var distance = Vector2.DistanceSquared(p, coinPositions[i]);
                 if (distance < coinReach)
                 {
                     coinTaken[i] = true;
@@ -333,13 +385,14 @@ internal sealed class KickPlanner
                 }
                 else
                 {
-                    nearest = MathF.Min(nearest, MathF.Sqrt(distance));
+                    nearestSquared = MathF.Min(nearestSquared, distance);
                 }
             }
 
             if (v.Y < 0f && p.Y < landingY) break;
         }
 
+        var nearest = MathF.Sqrt(nearestSquared);
         var landing = MathF.Abs(p.X);
         // A bounce off a prop spoils the next catch, but after a target was reached it is worth it.
         var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? scored > 0f ? LateHitPenalty : HitPenalty : 0f);
@@ -366,6 +419,8 @@ internal sealed class KickPlanner
     /// <summary>A prop's expected position and turn at one step, ready for putting points into its frame.</summary>
     private readonly struct PoseSample(Vector2 position, float cos, float sin)
     {
+        public float DistanceSquared(Vector2 point) => Vector2.DistanceSquared(point, position);
+
         public Vector2 ToLocal(Vector2 point)
         {
             var d = point - position;

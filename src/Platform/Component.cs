@@ -39,5 +39,8 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
 
+    /// <summary>A value a UI layout reads was set: the layouts are rebuilt before they are next used.</summary>
+    internal void LayoutChanged() => owner?.Scene.LayoutChanged();
+
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

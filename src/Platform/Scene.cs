@@ -23,6 +23,10 @@ public sealed class Scene
 
     private readonly List<SceneObject> roots = [];
     private readonly List<Behaviour> behaviours = [];
+
+    // The behaviours whose types override each per-frame call, in the order of behaviours: a frame walks only these.
+    private readonly List<Behaviour> updates = [];
+    private readonly List<Behaviour> fixedUpdates = [];
     private readonly List<Behaviour> newBehaviours = [];
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<SceneObject> destroyQueue = [];
@@ -74,6 +78,14 @@ public sealed class Scene
 
     internal RoutineRunner Routines { get; }
 
+    /// <summary>
+    /// Changes with anything that can move a UI layout: objects made, moved, switched or destroyed, components added,
+    /// enabled or removed, layout values set. The UI rebuilds its layouts only when it changed.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
     public SceneObject GetRoot(int index) => roots[index];
 
     /// <summary>Builds the scene with <paramref name="build"/>, then gives every active component its creation and enable calls.</summary>
@@ -96,6 +108,7 @@ public sealed class Scene
     {
         var sceneObject = new SceneObject(this, name);
         roots.Add(sceneObject);
+        LayoutVersion++;
         if (parent is not null) sceneObject.Transform.SetParent(parent, worldPositionStays: false);
         return sceneObject;
     }
@@ -169,6 +182,7 @@ public sealed class Scene
     public void Destroy(SceneObject sceneObject)
     {
         if (sceneObject.DestroyPending || sceneObject.IsDestroyed) return;
+        LayoutVersion++;
         MarkPending(sceneObject);
         destroyQueue.Add(sceneObject);
     }
@@ -176,6 +190,7 @@ public sealed class Scene
     public void Destroy(Component component)
     {
         if (component.DestroyPending || component.IsDestroyed) return;
+        LayoutVersion++;
         component.DestroyPending = true;
         componentDestroyQueue.Add(component);
     }
@@ -220,7 +235,7 @@ public sealed class Scene
                 Time.EnterFixedStep();
                 try
                 {
-                    CallAll(LifeCall.FixedUpdate);
+                    CallAll(fixedUpdates, LifeCall.FixedUpdate);
                     Physics.Step(Time.FixedDeltaTime);
                 }
                 finally
@@ -229,7 +244,7 @@ public sealed class Scene
                 }
             }
 
-            CallAll(LifeCall.Update);
+            CallAll(updates, LifeCall.Update);
             Routines.ResumeTimed();
             ProcessDestroyQueue();
             draw?.Invoke();
@@ -267,6 +282,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        LayoutVersion++;
         component.CreationIndex = nextCreationIndex++;
         if (component is not Behaviour behaviour) return;
         newBehaviours.Add(behaviour);
@@ -276,6 +292,7 @@ public sealed class Scene
     /// <summary>An object became active or inactive in the hierarchy.</summary>
     internal void OnActiveChanged(SceneObject sceneObject, bool active)
     {
+        LayoutVersion++;
         if (!CanActivate) return;
         if (!active)
         {
@@ -311,6 +328,7 @@ public sealed class Scene
     /// <summary>A behaviour's enabled flag changed.</summary>
     internal void RefreshBehaviour(Behaviour behaviour)
     {
+        LayoutVersion++;
         if (!CanActivate || !behaviour.SceneObject.ActiveInHierarchy) return;
         if (behaviour.Enabled) Activate(behaviour);
         else Deactivate(behaviour);
@@ -398,15 +416,14 @@ public sealed class Scene
         pendingStarts.Clear();
     }
 
-    private void CallAll(LifeCall call)
+    private void CallAll(List<Behaviour> called, LifeCall call)
     {
         MergeNewBehaviours();
-        var count = behaviours.Count;
+        var count = called.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if (!b.IsOn || !b.Started || b.DestroyPending) continue;
-            if (call == LifeCall.Update ? b.Calls.HasUpdate : b.Calls.HasFixedUpdate) Call(b, call);
+            var b = called[i];
+            if (b.IsOn && b.Started && !b.DestroyPending) Call(b, call);
         }
     }
 
@@ -415,13 +432,20 @@ public sealed class Scene
         if (newBehaviours.Count == 0) return;
         foreach (var b in newBehaviours)
         {
-            // Keep the list ordered by execution order, then creation.
-            var index = behaviours.Count;
-            while (index > 0 && behaviours[index - 1].Order > b.Order) index--;
-            behaviours.Insert(index, b);
+            InsertOrdered(behaviours, b);
+            if (b.Calls.HasUpdate) InsertOrdered(updates, b);
+            if (b.Calls.HasFixedUpdate) InsertOrdered(fixedUpdates, b);
         }
 
         newBehaviours.Clear();
+    }
+
+    /// <summary>Keeps <paramref name="list"/> ordered by execution order, then creation.</summary>
+    private static void InsertOrdered(List<Behaviour> list, Behaviour b)
+    {
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Order > b.Order) index--;
+        list.Insert(index, b);
     }
 
     private void Send(SceneObject target, LifeCall call, Collider? other, Collision? collision)
@@ -509,6 +533,8 @@ public sealed class Scene
         for (var i = 0; i < destroyQueue.Count; i++) DestroyTreeNow(destroyQueue[i], detach: true);
         destroyQueue.Clear();
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        updates.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdates.RemoveAll(static b => b.IsDestroyed);
         newBehaviours.RemoveAll(static b => b.IsDestroyed);
     }
 

@@ -54,6 +54,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Scene.LayoutChanged();
         RefreshActive();
     }
 

@@ -133,6 +133,7 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        SceneObject.Scene.LayoutChanged();
 
         if (parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else parent.children.Remove(this);

@@ -21,13 +21,23 @@ public sealed class Canvas : Behaviour
         {
             if (value.X <= 0f || value.Y <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution must be positive.");
             field = value;
+            LayoutChanged();
         }
     } = DefaultReferenceResolution;
 
-    [field: Authored] public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+    [field: Authored] public ScreenMatchMode MatchMode { get; set { if (field == value) return; field = value; LayoutChanged(); } } = ScreenMatchMode.Expand;
 
     /// <summary>For <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
-    [field: Authored] public float MatchWidthOrHeight { get; set => field = Math.Clamp(value, 0f, 1f); }
+    [field: Authored]
+    public float MatchWidthOrHeight
+    {
+        get;
+        set
+        {
+            field = Math.Clamp(value, 0f, 1f);
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -10,15 +10,15 @@ namespace Pellix.Platform.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    [field: Authored] public Padding Padding { get; set; }
+    [field: Authored] public Padding Padding { get; set { if (field == value) return; field = value; LayoutChanged(); } }
 
-    [field: Authored] public float Spacing { get; set; }
+    [field: Authored] public float Spacing { get; set { if (field == value) return; field = value; LayoutChanged(); } }
 
-    [field: Authored] public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    [field: Authored] public Alignment ChildAlignment { get; set { if (field == value) return; field = value; LayoutChanged(); } } = Alignment.UpperLeft;
 
-    [field: Authored] public bool ControlChildWidth { get; set; }
+    [field: Authored] public bool ControlChildWidth { get; set { if (field == value) return; field = value; LayoutChanged(); } }
 
-    [field: Authored] public bool ControlChildHeight { get; set; }
+    [field: Authored] public bool ControlChildHeight { get; set { if (field == value) return; field = value; LayoutChanged(); } }
 
     /// <summary>Whether the children follow each other along y (top to bottom) rather than x (left to right).</summary>
     private protected abstract bool IsVertical { get; }

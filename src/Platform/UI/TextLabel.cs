@@ -18,6 +18,7 @@ public sealed class TextLabel : Graphic
             if (value == field) return;
             field = value;
             measuredWith = null;
+            LayoutChanged();
         }
     } = "";
 
@@ -31,6 +32,7 @@ public sealed class TextLabel : Graphic
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             field = value;
             measuredWith = null;
+            LayoutChanged();
         }
     } = DefaultFontSize;
 

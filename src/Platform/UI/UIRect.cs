@@ -9,17 +9,17 @@ namespace Pellix.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    [field: Authored] public Vector2 AnchorMin { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 AnchorMin { get; set { if (field == value) return; field = value; Moved(); } } = new(0.5f);
 
-    [field: Authored] public Vector2 AnchorMax { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 AnchorMax { get; set { if (field == value) return; field = value; Moved(); } } = new(0.5f);
 
-    [field: Authored] public Vector2 Pivot { get; set; } = new(0.5f);
+    [field: Authored] public Vector2 Pivot { get; set { if (field == value) return; field = value; Moved(); } } = new(0.5f);
 
     /// <summary>The size minus the anchored span: the plain size when both anchors are one point.</summary>
-    [field: Authored] public Vector2 SizeDelta { get; set; } = new(100f);
+    [field: Authored] public Vector2 SizeDelta { get; set { if (field == value) return; field = value; Moved(); } } = new(100f);
 
     /// <summary>The pivot's offset from the anchor point that the pivot picks between the two anchors.</summary>
-    [field: Authored] public Vector2 AnchoredPosition { get; set; }
+    [field: Authored] public Vector2 AnchoredPosition { get; set { if (field == value) return; field = value; Moved(); } }
 
     /// <summary>The size in canvas units, before the transform's scale.</summary>
     public Vector2 Size => UIPlacement.Resolve(Transform).Size;
@@ -43,4 +43,13 @@ public sealed class UIRect : Component
 
     /// <summary>Fills the parent's rectangle, inset by <paramref name="inset"/> on every side.</summary>
     public UIRect Stretch(float inset = 0f) => Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-2f * inset));
+
+    /// <summary>
+    /// A rectangle matters to the layouts when a group places it or when it holds children whose size follows it; a
+    /// lone bar's fill, set every frame, does not.
+    /// </summary>
+    private void Moved()
+    {
+        if (IsAttached && (Transform.ChildCount > 0 || Transform.Parent?.SceneObject.GetComponent<LayoutGroup>() is not null)) LayoutChanged();
+    }
 }

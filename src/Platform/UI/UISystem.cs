@@ -13,7 +13,9 @@ public sealed class UISystem : IPointerOverUITest
     private readonly List<Canvas> canvases = [];
     private readonly Scene scene;
     private Vector2 screenSize = Canvas.DefaultReferenceResolution;
-    private int layoutFrame = -1;
+    private int builtVersion = -1;
+    private Vector2 builtScreen;
+    private ITextMeasurer? builtMeasurer;
 
     private UISystem(Scene scene)
     {
@@ -65,14 +67,19 @@ public sealed class UISystem : IPointerOverUITest
     /// <summary>Rebuilds every layout group on the active canvases.</summary>
     public void RebuildLayouts()
     {
-        layoutFrame = scene.Time.FrameCount;
+        var before = scene.LayoutVersion;
+        builtScreen = screenSize;
+        builtMeasurer = scene.Services.TryGet<ITextMeasurer>();
         for (var i = 0; i < canvases.Count; i++) LayoutRebuilder.Rebuild(canvases[i].Transform, canvases[i].Size);
+
+        // A rebuild that moved something is done once more when next asked for, until the layouts settle.
+        builtVersion = scene.LayoutVersion == before ? before : -1;
     }
 
     /// <summary>The topmost graphic under <paramref name="screenPoint"/> that catches the pointer, on the active canvases.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        if (layoutFrame != scene.Time.FrameCount) RebuildLayouts();
+        UpdateLayouts();
         SortCanvases();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
@@ -103,9 +110,15 @@ public sealed class UISystem : IPointerOverUITest
     public void BuildDrawList(UIDrawList list)
     {
         list.Clear();
-        RebuildLayouts();
+        UpdateLayouts();
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].Transform, canvases[i].Placement, list);
+    }
+
+    /// <summary>Rebuilds the layouts when something they depend on changed since the last rebuild.</summary>
+    private void UpdateLayouts()
+    {
+        if (builtVersion != scene.LayoutVersion || builtScreen != screenSize || builtMeasurer != scene.Services.TryGet<ITextMeasurer>()) RebuildLayouts();
     }
 
     internal void Add(Canvas canvas)

@@ -9,7 +9,7 @@ public class AllocationTests
 {
     /// <summary>
     /// Two balls on springs, one pushed at the other now and then, knock together again and again while a kinematic racket is moved and rolled
-    /// every step: body sync, moves, joints and collision delivery all run. The 2-D engine allocates in its
+    /// every step and a box on it is refitted: body sync, moves, refits, joints and collision delivery all run. The 2-D engine allocates in its
     /// swept-collision pass (pairs with a static or kinematic body) and in trigger overlap tests, so the scene
     /// keeps those out: what is measured is the bridge.
     /// </summary>
@@ -27,7 +27,13 @@ public class AllocationTests
             left.Velocity = new Vector3(3f, 0f, 0f);
             counter = left.SceneObject.AddComponent<Counter>();
             counter.Allocates = handlerAllocates;
-            Racket(s, new Vector3(0f, 5f, 0f), new Vector3(1.5f, 0.2f, 1f)).SceneObject.AddComponent<Wiggle>();
+            var racket = Racket(s, new Vector3(0f, 5f, 0f), new Vector3(1.5f, 0.2f, 1f));
+            racket.SceneObject.AddComponent<Wiggle>();
+
+            // A zone on the racket refitted every step, as the racket's near zone is.
+            var zone = Box(s, new Vector3(0f, 5.5f, 0f), new Vector3(1f, 0.5f, 1f), "zone");
+            zone.Transform.SetParent(racket.Transform);
+            zone.SceneObject.AddComponent<Pulse>();
         });
 
         // The engine grows its buffers during the first frames and contacts; steady play comes after.
@@ -72,6 +78,17 @@ public class AllocationTests
         {
             Hits++;
             if (Allocates) Kept = new object();
+        }
+    }
+
+    /// <summary>Grows and tips its box a little every step.</summary>
+    private sealed class Pulse : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var t = Scene.Time.Time;
+            GetComponent<BoxCollider>()!.Size = new Vector3(1f + (0.1f * MathF.Sin(t * 5f)), 0.5f, 1f);
+            Transform.LocalRotation = Rotations.AboutZ(10f * MathF.Sin(t * 4f));
         }
     }
 

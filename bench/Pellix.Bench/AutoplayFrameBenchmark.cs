@@ -1,0 +1,26 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Pellix.Bench;
+
+/// <summary>
+/// One frame of the whole game played by the autoplay driver, headless: the main scene with every manager, window and
+/// stage, the planner choosing kicks. Successive operations are successive frames, so a run averages over stages of
+/// every kind, their builds included.
+/// </summary>
+[MemoryDiagnoser]
+public class AutoplayFrameBenchmark
+{
+    private AutoplayGame game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = new AutoplayGame(seed: 1);
+
+        // Past the privacy window and the first stage's start, into play.
+        game.Host.Step(60 * 60);
+    }
+
+    [Benchmark]
+    public void Frame() => game.Host.Step();
+}
