@@ -32,12 +32,13 @@ internal sealed class KickPlanner
     /// <summary>Steps between refreshes of the launch values while props move; still props refresh them only when the stage changes.</summary>
     private const int LaunchRefreshSteps = 50;
 
-    // The first search is coarse; the best kick is then refined between its neighbours.
+    // The first search takes a few places on the face and every swipe; the best kick is then refined between its
+    // neighbours. Fewer swipes (six were tried) left two authored stages unfinished.
     private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
-    private static readonly float[] Swipes = [-0.5f, -0.2f, 0.1f, 0.4f, 0.7f, 1f];
+    private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
-    // The launch values keep the fine grid: a coarser one costs stages.
-    private static readonly float[] LaunchSwipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
+    // The launch values use the same swipes.
+    private static readonly float[] LaunchSwipes = Swipes;
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
