@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Content;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
@@ -101,10 +102,10 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>Puts a driver for <paramref name="mouse"/> into the main scene while it is built.</summary>
     public static AutoplayDriver Attach(Scene scene, MainSceneParts parts, AutoplayInput mouse) =>
-        Attach(scene, parts.Room, parts.LevelManager, parts.SkipButton, mouse);
+        Attach(scene, parts.Room, parts.LevelManager, parts.SkipButton, mouse, parts.PlayArea);
 
     /// <summary>Puts a driver for <paramref name="mouse"/> into a scene with a play room and levels while it is built.</summary>
-    public static AutoplayDriver Attach(Scene scene, PlayRoom room, LevelManager levels, Button? skipButton, AutoplayInput mouse)
+    public static AutoplayDriver Attach(Scene scene, PlayRoom room, LevelManager levels, Button? skipButton, AutoplayInput mouse, PlayArea? playArea = null)
     {
         var driver = scene.CreateObject("autoplay").AddComponent<AutoplayDriver>();
         driver.mouse = mouse;
@@ -113,6 +114,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.walls = room.Walls;
         driver.levels = levels;
         driver.skipButton = skipButton;
+        if (playArea is not null) driver.planner.Ceiling = playArea.Top;
         return driver;
     }
 

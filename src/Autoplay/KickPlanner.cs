@@ -20,6 +20,9 @@ internal sealed class KickPlanner
     private const float RallyApex = -0.5f;
 
     private const float LateHitPenalty = 0.5f;
+
+    /// <summary>Cost per unit that a flight's top rises above the play area.</summary>
+    private const float OutOfSightCost = 0.2f;
     private const int LaunchPlaces = 13;
     private const float LaunchHeight = -2.4f;
 
@@ -75,6 +78,9 @@ internal sealed class KickPlanner
     public float RacketSpeed { get; set; } = 14f;
 
     public float CoinRadius { get; set; } = 0.22f;
+
+    /// <summary>The top of the play area: a kick that flies above it leaves the picture for a while, as a player would rather not.</summary>
+    public float Ceiling { get; set; } = float.PositiveInfinity;
 
     /// <summary>The ball's expected position <paramref name="steps"/> physics steps after the last plan's start.</summary>
     public Vector2 Expected(int steps) => flight[Math.Clamp(steps, 0, MaxSteps)];
@@ -396,7 +402,8 @@ internal sealed class KickPlanner
         var nearest = MathF.Sqrt(nearestSquared);
         var landing = MathF.Abs(p.X);
         // A bounce off a prop spoils the next catch, but after a target was reached it is worth it.
-        var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? scored > 0f ? LateHitPenalty : HitPenalty : 0f);
+        var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? scored > 0f ? LateHitPenalty : HitPenalty : 0f)
+            + (apex > Ceiling ? OutOfSightCost * (apex - Ceiling) : 0f);
         switch (aim)
         {
             case PlayAim.Rings:

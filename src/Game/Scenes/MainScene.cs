@@ -100,7 +100,7 @@ public static class MainScene
         stats.room = room.Room;
         stats.wallet = wallet;
         stats.modules = room.Modules;
-        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip);
+        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip, content.Game.Tuning.PlayArea);
     }
 
     private static Canvas Canvas(Scene scene, string name, int sortOrder)

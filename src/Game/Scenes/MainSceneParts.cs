@@ -1,4 +1,5 @@
 using Pellix.Ads;
+using Pellix.Content;
 using Pellix.Flow;
 using Pellix.Levels;
 using Pellix.Platform.UI;
@@ -17,4 +18,5 @@ public sealed record MainSceneParts(
     LevelResultWindowUI ResultWindow,
     AdManager Ads,
     PlayStats Stats,
-    Button SkipButton);
+    Button SkipButton,
+    PlayArea PlayArea);
