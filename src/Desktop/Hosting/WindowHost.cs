@@ -113,6 +113,8 @@ internal static class WindowHost
             var resumed = false;
 
             meter.Start();
+            var cpuAtStart = Environment.CpuUsage.TotalTime;
+            double? firstFrame = null;
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
             {
                 audio?.Update(Raylib.GetTime());
@@ -135,7 +137,13 @@ internal static class WindowHost
                 resumed = false;
                 scene.Frame(frameTime, draw);
                 meter.FrameDone();
+                firstFrame ??= SinceProcessStart();
             }
+
+            // For tools/window-bench.sh, which sets these figures beside a bare window's.
+            var frames = Math.Max(1, meter.Frames);
+            log.Info($"window timing: first frame {firstFrame ?? 0:0.000} s after the process started; {frames} frames, " +
+                $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame");
 
             if (screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, out var error))
             {
@@ -165,6 +173,14 @@ internal static class WindowHost
 
             Raylib.CloseWindow();
         }
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+#pragma warning disable RS0030 // A measurement of the machine, not simulation state.
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+#pragma warning restore RS0030
     }
 
     /// <summary>M mutes and unmutes, - and = turn the sound down and up; a change is kept for the next run.</summary>
