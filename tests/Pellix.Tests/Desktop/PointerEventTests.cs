@@ -29,7 +29,12 @@ public sealed class PointerEventTests : IDisposable
         var window = Xdotool.WindowOf(game);
         Thread.Sleep(1000);
         // The window opens at 540 × 960, half the game's screen.
+        Xdotool.Run("windowraise", window, "windowfocus", window);
         Xdotool.Run("mousemove", "--window", window, Coordinate(accept.X / 2), Coordinate(accept.Y / 2), "click", "1");
+
+        // Play pauses while the window is in the background, and other tests' windows open over it: keep it in front.
+        var deadline = Stopwatch.StartNew();
+        while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
         var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args);
 
         Assert.True(exitCode == 0, error);
