@@ -57,7 +57,8 @@ internal static class Program
         using var heldFolder = folderLock;
 
         using var file = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "pellix.log"));
-        var log = file is null ? new Log(new ConsoleLogSink(), errors) : new Log(new ConsoleLogSink(), file, errors);
+        var console = new ConsoleLogSink(options.Verbose);
+        var log = file is null ? new Log(console, errors) : new Log(console, file, errors);
         MainSceneContent content;
         try
         {

@@ -12,6 +12,12 @@ public sealed record CommandLineOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Every log line on the console too, and the window library's own lines.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Start with the window covering the screen (F11 or Alt+Enter toggles it).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Stop after this many seconds of game time; null to run until the window closes.</summary>
     public double? Seconds { get; init; }
 

@@ -25,6 +25,8 @@ internal static class CommandLineParser
           --data-dir DIR         keep saved progress and logs in DIR (default: $PELLIX_DATA_DIR, else the
                                  user's data folder, e.g. ~/.local/share/pellix)
           --headless             run without a window, sound or input
+          --fullscreen           start with the game covering the screen (F11 or Alt+Enter toggles it)
+          --verbose              show every log line on the console, not only warnings and errors
           --seconds N            stop after N seconds of game time (N > 0)
           --frames N             stop after N frames (N > 0)
           --seed N               seed of the game's random numbers (an integer; default 0)
@@ -40,7 +42,9 @@ internal static class CommandLineParser
                                  their loudness in DIR/loudness.txt, and exit
 
         In the window: M mutes and unmutes the sound, - and = turn it down and up (kept in settings.json
-        in the data folder).
+        in the data folder); F11 or Alt+Enter switches between the window and the full screen. Play pauses
+        while the window is minimised or in the background. Everything is logged to pellix.log in the data
+        folder; the console shows warnings and errors (all of it with --verbose).
 
         Options that take a value accept it as the next word or after '=' (--seed=4); the others take none.
         One game at a time uses a data folder: a second one started on the same folder says so and exits.
@@ -65,7 +69,7 @@ internal static class CommandLineParser
             }
 
             string? error = null;
-            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay"))
+            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--verbose" or "--fullscreen"))
                 return new ParseResult(null, $"{name} takes no value, not '{word}'");
 
             switch (name)
@@ -81,6 +85,12 @@ internal static class CommandLineParser
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
                     break;
                 case "--data-dir":
                     if (TakeValue(args, ref i, name, inlineValue, out var dir, out error)) options = options with { DataDir = dir };

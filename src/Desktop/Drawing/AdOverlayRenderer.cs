@@ -25,31 +25,26 @@ internal sealed class AdOverlayRenderer(UIFont font)
     private static readonly Color ButtonFill = new(40, 120, 220, 255);
     private static readonly Color ButtonInk = new(255, 255, 255, 255);
 
-    private AdObject? unitTextAd;
-    private string unitText = "";
+    private ScreenArea area = ScreenArea.Native;
 
-    public void Draw(AdObject ad)
+    public void Draw(AdObject ad, ScreenArea target)
     {
-        if (!ReferenceEquals(ad, unitTextAd))
-        {
-            unitTextAd = ad;
-            unitText = AdOverlay.UnitText(ad.UnitId);
-        }
-
+        area = target;
         Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Backdrop);
         var panel = ToRaylib(AdOverlay.Panel);
-        Raylib.DrawRectangleRounded(panel, 0.08f, 8, PanelFill);
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, 8, 10f, PanelEdge);
+        var corner = area.CircleSegments(0.04f * panel.Width) / 4;
+        Raylib.DrawRectangleRounded(panel, 0.08f, corner, PanelFill);
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, corner, 10f, PanelEdge);
 
         Centred(AdOverlay.Title, TitleSize, panel.Y + 120f, Ink);
         Centred(AdOverlay.FormatText(ad.Format), FormatSize, panel.Y + 280f, Muted);
-        Centred(unitText, UnitSize, panel.Y + 400f, Muted);
+        Centred(AdOverlay.Explanation, UnitSize, panel.Y + 400f, Muted);
 
         var button = ToRaylib(AdOverlay.CloseButton);
         // Where a real ad's picture would be.
         var picture = new Rectangle(panel.X + TextMargin, panel.Y + 500f, panel.Width - (2f * TextMargin), button.Y - 60f - (panel.Y + 500f));
         Raylib.DrawRectangleGradientH((int)picture.X, (int)picture.Y, (int)picture.Width, (int)picture.Height, PictureLeft, PictureRight);
-        Raylib.DrawRectangleRounded(button, 0.4f, 8, ButtonFill);
+        Raylib.DrawRectangleRounded(button, 0.4f, area.CircleSegments(0.2f * button.Height) / 4, ButtonFill);
         Centred(AdOverlay.CloseLabel, ButtonTextSize, button.Y + ((button.Height - ButtonTextSize) / 2f), ButtonInk);
     }
 
@@ -65,7 +60,7 @@ internal sealed class AdOverlayRenderer(UIFont font)
         }
 
         var x = AdOverlay.Panel.X + ((AdOverlay.Panel.Width - width) / 2f);
-        Raylib.DrawTextEx(font.Font, text, new Vector2(x, top), size, font.Spacing(size), color);
+        Raylib.DrawTextEx(font.At(size * area.Scale), text, new Vector2(x, top), size, font.Spacing(size), color);
     }
 
     private static Rectangle ToRaylib(ScreenRect rect) => new(rect.X, VirtualScreen.Height - rect.YMax, rect.Width, rect.Height);

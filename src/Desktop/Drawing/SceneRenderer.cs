@@ -37,9 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(Log log)
     {
-        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        sphere = Raylib.GenMeshSphere(0.5f, 32, 48);
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 64);
         quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         material = Raylib.LoadMaterialDefault();
 
@@ -59,7 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void Draw(Scene scene, CameraView view)
+    public void Draw(Scene scene, CameraView view, ScreenArea area)
     {
         var physics = scene.Physics;
         meshes.Clear();
@@ -69,8 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         scene.FindObjectsOfType(trails);
         scene.FindObjectsOfType(particleSystems);
 
-        Rlgl.SetClipPlanes(Math.Max(0.001f, view.NearClipPlane), Math.Max(view.NearClipPlane + 0.001f, view.FarClipPlane));
-        Raylib.BeginMode3D(view.ToRaylib());
+        Begin3D(view, area);
         if (ownsShader)
         {
             Raylib.SetShaderValue(shader, lightLocation, RaylibSpace.Point(LightDirection), ShaderUniformDataType.Vec3);
@@ -114,6 +113,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, area.FramebufferWidth, area.FramebufferHeight);
+    }
+
+    /// <summary>
+    /// Raylib's 3-D mode looks through the whole framebuffer; the game's screen is only the letterboxed part of it,
+    /// so the view gets that rectangle and the screen's own shape.
+    /// </summary>
+    private static void Begin3D(CameraView view, ScreenArea area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL counts viewport rows from the bottom of the framebuffer.
+        var bottom = area.FramebufferHeight - (area.Y + area.Height);
+        Rlgl.Viewport((int)MathF.Round(area.X), (int)MathF.Round(bottom), (int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
+        var near = Math.Max(0.001f, view.NearClipPlane);
+        var far = Math.Max(near + 0.001f, view.FarClipPlane);
+        var aspect = (double)ScreenArea.GameWidth / ScreenArea.GameHeight;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var camera = view.ToRaylib();
+        if (view.Orthographic)
+        {
+            var top = camera.FovY / 2.0;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            var top = near * Math.Tan(camera.FovY * 0.5 * Math.PI / 180.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up));
+        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()
@@ -211,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!tori.TryGetValue(key, out var mesh))
         {
             // Raylib's torus has a centre-line radius of size/2 and a tube of that times the ratio, about its z axis.
-            mesh = Raylib.GenMeshTorus(key / 100f, 2f, 32, 16);
+            mesh = Raylib.GenMeshTorus(key / 100f, 2f, 96, 24);
             tori[key] = mesh;
         }
 

@@ -6,38 +6,76 @@ namespace Pellix.Desktop.Drawing;
 
 /// <summary>
 /// The font the UI is drawn and measured with: the first TrueType font under content/fonts beside the executable,
-/// else raylib's built-in one. Measuring with it lets layouts make room for exactly what is drawn.
+/// else raylib's built-in one. A glyph scaled up blurs and one scaled far down shimmers, so the font is rasterised
+/// at a ladder of pixel sizes (each loaded the first time it is needed) and text is drawn from the smallest one at
+/// least as large as it appears in the window. Layouts measure with one fixed size, so they do not move with the window.
 /// </summary>
 internal sealed class UIFont : ITextMeasurer, IDisposable
 {
-    private const int LoadSize = 96;
+    private const int MeasureSize = 96;
 
-    private readonly bool loaded;
+    // Each step is at most 1.5 times the one before: a glyph is never drawn at less than two thirds of its atlas size.
+    private static readonly int[] Ladder = [16, 24, 32, 48, 64, 96, 128, 192, 256, 320, 400];
+
+    // Printable ASCII and the few signs texts use beyond it.
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), '×', '–', '—', '…', '•', '’', '‘', '“', '”', 'é', 'è', 'à', 'ü', 'ö', 'ä', '€', '°'];
+
+    private readonly string? file;
+    private readonly Log log;
+    private readonly Font?[] atlases = new Font?[Ladder.Length];
 
     public UIFont(Log log)
     {
+        this.log = log;
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        var file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
-        if (file is not null)
-        {
-            Font = Raylib.LoadFontEx(file, LoadSize, null!, 0);
-            loaded = Raylib.IsFontValid(Font) && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            if (loaded) Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-            else log.Error($"the font '{file}' could not be loaded; the built-in font is used");
-        }
-
-        if (!loaded) Font = Raylib.GetFontDefault();
+        file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        if (file is null) log.Warning($"no font was found in {folder}; the built-in font is used");
+        Font = At(MeasureSize);
     }
 
+    /// <summary>The font layouts are measured with.</summary>
     public Font Font { get; }
 
+    public bool IsShipped => Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+
     /// <summary>Space between letters for a size: the built-in font is drawn with the spacing it was made for.</summary>
-    public float Spacing(float fontSize) => loaded ? 0f : fontSize / 10f;
+    public float Spacing(float fontSize) => IsShipped ? 0f : fontSize / 10f;
 
     public float MeasureWidth(string text, float fontSize) => Raylib.MeasureTextEx(Font, text, fontSize, Spacing(fontSize)).X;
 
+    /// <summary>The font to draw text that shows <paramref name="pixelSize"/> window pixels high.</summary>
+    public Font At(float pixelSize)
+    {
+        var step = 0;
+        while (step < Ladder.Length - 1 && Ladder[step] < pixelSize) step++;
+        if (atlases[step] is { } loaded) return loaded;
+        var font = Load(Ladder[step]);
+        atlases[step] = font;
+        return font;
+    }
+
     public void Dispose()
     {
-        if (loaded) Raylib.UnloadFont(Font);
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in atlases)
+        {
+            if (font is { } f && f.Texture.Id != builtIn) Raylib.UnloadFont(f);
+        }
+
+        Array.Clear(atlases);
+    }
+
+    private Font Load(int size)
+    {
+        if (file is null) return Raylib.GetFontDefault();
+        var font = Raylib.LoadFontEx(file, size, Codepoints, Codepoints.Length);
+        if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        log.Error($"the font '{file}' could not be loaded at {size} px; the built-in font is used");
+        return Raylib.GetFontDefault();
     }
 }

@@ -9,17 +9,19 @@ namespace Pellix.Desktop.Drawing;
 /// <summary>
 /// Draws the scene's UI draw list over the 3-D picture, on the portrait screen. The list counts y up from the
 /// bottom and turns counter-clockwise; raylib counts y down, so every rectangle is flipped and every turn reversed.
+/// Drawn in game pixels under the host's transform to <see cref="ScreenArea"/>; text and curves are made for the size
+/// they show at in the window.
 /// </summary>
 internal sealed class UIRenderer(UIFont font)
 {
-    private const int Segments = 32;
-
     private readonly UIDrawList list = new();
+    private ScreenArea area = ScreenArea.Native;
 
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, ScreenArea target)
     {
         var ui = scene.Services.TryGet<UISystem>();
         if (ui is null) return;
+        area = target;
         ui.BuildDrawList(list);
         var items = list.Items;
         for (var i = 0; i < items.Length; i++) Draw(items[i]);
@@ -51,35 +53,38 @@ internal sealed class UIRenderer(UIFont font)
         if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
         var size = item.FontSize;
         var spacing = font.Spacing(size);
-        var width = Raylib.MeasureTextEx(font.Font, item.Text, size, spacing).X;
+        var face = font.At(size * area.Scale);
+        var width = Raylib.MeasureTextEx(face, item.Text, size, spacing).X;
         var x = rect.X + ((rect.Width - width) * item.Alignment.Horizontal());
         var y = rect.Y + ((rect.Height - size) * (1f - item.Alignment.Vertical()));
-        Raylib.DrawTextEx(font.Font, item.Text, new Vector2(x, y), size, spacing, color);
+        Raylib.DrawTextEx(face, item.Text, new Vector2(x, y), size, spacing, color);
     }
 
-    private static void DrawShape(in UIDrawItem item, Rectangle rect, Raylib_cs.Color color)
+    private void DrawShape(in UIDrawItem item, Rectangle rect, Raylib_cs.Color color)
     {
         var fill = item.FillCenter || item.Sprite is null;
         var border = MathF.Max(1f, item.Border);
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        var segments = area.CircleSegments(radius);
+        var corner = area.CircleSegments(radius) / 4;
         switch (item.Sprite?.Shape ?? SpriteShape.Rectangle)
         {
             case SpriteShape.RoundedRectangle:
                 var roundness = Math.Clamp(0.5f * MathF.Min(rect.Width, rect.Height) / MathF.Max(1f, MathF.Max(rect.Width, rect.Height)) * 2f, 0f, 1f);
-                if (fill) Raylib.DrawRectangleRounded(rect, roundness, Segments / 4, color);
-                else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments / 4, border, color);
+                if (fill) Raylib.DrawRectangleRounded(rect, roundness, corner, color);
+                else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, corner, border, color);
                 break;
             case SpriteShape.Circle:
                 if (fill) Raylib.DrawCircleV(centre, radius, color);
-                else Raylib.DrawRing(centre, MathF.Max(0f, radius - border), radius, 0f, 360f, Segments, color);
+                else Raylib.DrawRing(centre, MathF.Max(0f, radius - border), radius, 0f, 360f, segments, color);
                 break;
             case SpriteShape.Ring:
-                Raylib.DrawRing(centre, MathF.Max(0f, radius - MathF.Max(border, radius * 0.25f)), radius, 0f, 360f, Segments, color);
+                Raylib.DrawRing(centre, MathF.Max(0f, radius - MathF.Max(border, radius * 0.25f)), radius, 0f, 360f, segments, color);
                 break;
             case SpriteShape.Coin:
                 Raylib.DrawCircleV(centre, radius, color);
-                Raylib.DrawRing(centre, radius * 0.62f, radius * 0.74f, 0f, 360f, Segments, Shade(color, 0.75f));
+                Raylib.DrawRing(centre, radius * 0.62f, radius * 0.74f, 0f, 360f, segments, Shade(color, 0.75f));
                 break;
             case SpriteShape.Triangle:
                 var tip = new Vector2(rect.X + rect.Width, centre.Y);

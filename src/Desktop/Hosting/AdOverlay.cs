@@ -19,5 +19,6 @@ internal static class AdOverlay
 
     public static string FormatText(AdFormat format) => format == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad";
 
-    public static string UnitText(string unitId) => $"Ad unit: {unitId}";
+    /// <summary>What the overlay is, in place of the ad unit's name, which means nothing to a player.</summary>
+    public const string Explanation = "A stand-in: no real ad is shown";
 }

@@ -15,7 +15,7 @@ internal static class HeadlessRun
         var scene = context.CreateScene(services);
         scene.Load(context.Build);
         var limits = context.Limits;
-        if (limits is { Frames: null, Seconds: null }) context.Log.Info("running headless without a limit; press Ctrl+C to stop");
+        if (limits is { Frames: null, Seconds: null }) context.Log.Notice("running headless without a limit; press Ctrl+C to stop");
 
         var meter = new RunMeter();
         meter.Start();

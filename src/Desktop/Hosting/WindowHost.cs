@@ -17,10 +17,13 @@ using Raylib_cs;
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>
-/// The game in a resizable portrait window. The scene draws into a 1080 × 1920 screen that is fitted into the
-/// window with bars; it is stepped with the real frame time (a screenshot run uses a steady 1/60 s, so that
-/// its picture does not depend on the machine). Escape belongs to the game; closing the window ends the run.
-/// While the ad layer shows a test ad, it covers the game and takes the pointer (<see cref="AdInputGate"/>).
+/// The game in a resizable portrait window. The scene's 1080 × 1920 screen is fitted into the window with bars and
+/// drawn straight into that part of it at the window's resolution; a screenshot run draws it into a picture of the
+/// screen's own size instead. The scene is stepped with the real frame time (a screenshot run uses a steady 1/60 s,
+/// so that its picture does not depend on the machine). Escape belongs to the game; closing the window ends the run;
+/// F11 or Alt+Enter switches to the full screen and back. Play pauses while the window is minimised or in the
+/// background (never in autoplay or screenshot runs, where nobody is at it). While the ad layer shows a test ad, it
+/// covers the game and takes the pointer (<see cref="AdInputGate"/>).
 /// </summary>
 internal static class WindowHost
 {
@@ -35,24 +38,26 @@ internal static class WindowHost
     private const int NoticeLineHeight = 28;
     private const int NoticeMargin = 32;
     private const double NoticeUnattendedSeconds = 5;
+    private const double PausedWaitSeconds = 0.05;
+    private const float PausedTextSize = 96f;
+    private const string Title = "Pellix";
 
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
     private static readonly Raylib_cs.Color SkyBottom = new(24, 26, 52, 255);
+    private static readonly Raylib_cs.Color PausedShade = new(8, 8, 16, 150);
 
     public static int Run(RunContext context)
     {
         var log = context.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Pellix");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint))
         {
-            StandardError.WriteLine("pellix: the window could not be opened (is there a display?); try --headless");
+            StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
             return 1;
         }
 
-        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(log);
+        if (context.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (MouseButtonHook.TryInstall() is { } hookProblem) log.Info($"{hookProblem}; a press and release between two frames may be missed");
         Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
 
@@ -63,13 +68,22 @@ internal static class WindowHost
         var settings = SoundSettings.Load(context.DataFolder, log);
         Apply(bus, settings);
         RaylibAudioBackend? audio = null;
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend(bus);
-        else log.Info("no audio device could be opened; the game plays silently (the mix is still made and measured)");
+        else log.Warning("no sound device could be opened; the game plays silently");
         var silentMix = audio is null ? new SilentMix(bus) : null;
 
-        var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Only a screenshot run needs the screen as a picture of its own size.
+        var screenshot = context.Options.ScreenshotFile;
+        RenderTexture2D? target = null;
+        if (screenshot is not null)
+        {
+            var picture = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            target = picture;
+        }
+
         var renderer = new SceneRenderer(log);
         var font = new UIFont(log);
         var ui = new UIRenderer(font);
@@ -92,28 +106,53 @@ internal static class WindowHost
         try
         {
             scene.Load(context.Build);
-            var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            Action draw = () => DrawFrame(scene, ads, renderer, ui, overlay, target);
+            var frame = new Frame(scene, ads, renderer, ui, overlay, font, target);
+            Action draw = frame.Draw;
+            var mayPause = screenshot is null && !context.Options.Autoplay;
+            var resumed = false;
 
             meter.Start();
+            var cpuAtStart = Environment.CpuUsage.TotalTime;
+            double? firstFrame = null;
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
             {
                 audio?.Update(Raylib.GetTime());
                 silentMix?.Advance(Raylib.GetTime());
                 settings = SoundKeys(bus, settings, context, log);
-                scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
+                WindowKeys();
+                if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
+                {
+                    // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
+                    frame.Paused = true;
+                    frame.Draw();
+                    Raylib.WaitTime(PausedWaitSeconds);
+                    resumed = true;
+                    continue;
+                }
+
+                frame.Paused = false;
+                // The first frame back is not charged with the time spent away.
+                var frameTime = screenshot is not null || resumed ? ScreenshotFrameTime : Raylib.GetFrameTime();
+                resumed = false;
+                scene.Frame(frameTime, draw);
                 meter.FrameDone();
+                firstFrame ??= SinceProcessStart();
             }
 
-            if (screenshot is not null && !SaveScreenshot(target, screenshot, out var error))
+            // For tools/window-bench.sh, which sets these figures beside a bare window's.
+            var frames = Math.Max(1, meter.Frames);
+            log.Info($"window timing: first frame {firstFrame ?? 0:0.000} s after the process started; {frames} frames, " +
+                $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame");
+
+            if (screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, out var error))
             {
                 StandardError.WriteLine($"pellix: {error}");
                 exitCode = 1;
             }
             else if (screenshot is not null)
             {
-                log.Info($"screenshot saved to {Path.GetFullPath(screenshot)}");
+                log.Notice($"screenshot saved to {Path.GetFullPath(screenshot)}");
             }
 
             return context.Finish(scene, "window", meter, exitCode, screenshot);
@@ -122,7 +161,7 @@ internal static class WindowHost
         {
             renderer.Dispose();
             font.Dispose();
-            Raylib.UnloadRenderTexture(target);
+            if (target is { } picture) Raylib.UnloadRenderTexture(picture);
             if (audio is not null)
             {
                 audio.Dispose();
@@ -134,6 +173,14 @@ internal static class WindowHost
 
             Raylib.CloseWindow();
         }
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+#pragma warning disable RS0030 // A measurement of the machine, not simulation state.
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+#pragma warning restore RS0030
     }
 
     /// <summary>M mutes and unmutes, - and = turn the sound down and up; a change is kept for the next run.</summary>
@@ -162,11 +209,7 @@ internal static class WindowHost
     /// </summary>
     public static void ShowNotice(string message, CommandLineOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Pellix");
-        if (!Raylib.IsWindowReady()) return;
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!OpenWindow(null, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) return;
         var lines = Wrap(message, NoticeFontSize, StartWidth - (2 * NoticeMargin));
         lines.Add("");
         lines.Add("Press a key or click to close.");
@@ -221,28 +264,129 @@ internal static class WindowHost
         return lines;
     }
 
-    private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target)
+    /// <summary>
+    /// Opens the window, or says why not. Without a display the window library would crash the process, so the
+    /// display is looked for first. Its own lines go to the log (the terminal only shows them with --verbose).
+    /// </summary>
+    private static bool OpenWindow(Log? log, ConfigFlags flags)
     {
-        Raylib.BeginTextureMode(target);
-        // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
-        Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.ClearBackground(SkyBottom);
-        Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom);
-        renderer.Draw(scene, CameraView.Of(scene));
-        ui.Draw(scene);
-        if (ads.Showing is { } ad) overlay.Draw(ad);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (!DisplayProbe.HasDisplay()) return false;
+        if (log is not null) RaylibTrace.RouteTo(log);
+        else Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
 
-        var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var (x, y, w, h) = screen.Viewport;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        // Render textures are stored bottom-up: a negative source height shows them upright.
-        var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+    private static void SetIcon(Log log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
+        if (!File.Exists(path))
+        {
+            log.Info($"no window icon at {path}");
+            return;
+        }
+
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        else
+        {
+            log.Warning($"the window icon {path} could not be read");
+        }
+
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>F11 or Alt+Enter: the window covers the screen (the game keeps its portrait shape, with bars) or goes back.</summary>
+    private static void WindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>
+    private sealed class Frame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, UIFont font, RenderTexture2D? picture)
+    {
+        public bool Paused { get; set; }
+
+        public void Draw()
+        {
+            if (picture is { } texture)
+            {
+                Raylib.BeginTextureMode(texture);
+                Raylib.ClearBackground(SkyBottom);
+                DrawScreen(ScreenArea.Native);
+                Raylib.EndTextureMode();
+            }
+
+            var screen = new VirtualScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (x, y, w, h) = screen.Viewport;
+            // Whole pixels: a viewport edge between two pixels would smear the bars into the picture.
+            var area = new ScreenArea(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            if (picture is { } shown)
+            {
+                // Render textures are stored bottom-up: a negative source height shows them upright.
+                var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
+                Raylib.DrawTexturePro(shown.Texture, source, new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            else
+            {
+                Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+                DrawScreen(area);
+                Raylib.EndScissorMode();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        private void DrawScreen(ScreenArea area)
+        {
+            // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
+            Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
+            renderer.Draw(scene, CameraView.Of(scene), area);
+            Rlgl.PushMatrix();
+            ToGamePixels(area);
+            ui.Draw(scene, area);
+            if (ads.Showing is { } ad) overlay.Draw(ad, area);
+            if (Paused) DrawPaused(area);
+            Rlgl.PopMatrix();
+            Raylib.EndBlendMode();
+        }
+
+        private void DrawPaused(ScreenArea area)
+        {
+            Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, PausedShade);
+            const string text = "Paused";
+            var width = font.MeasureWidth(text, PausedTextSize);
+            var position = new Vector2((VirtualScreen.Width - width) / 2f, (VirtualScreen.Height - PausedTextSize) / 2f);
+            Raylib.DrawTextEx(font.At(PausedTextSize * area.Scale), text, position, PausedTextSize, font.Spacing(PausedTextSize), Raylib_cs.Color.RayWhite);
+        }
+
+        private static void InGamePixels(ScreenArea area, Action draw)
+        {
+            Rlgl.PushMatrix();
+            ToGamePixels(area);
+            draw();
+            Rlgl.PopMatrix();
+        }
+
+        /// <summary>Later 2-D drawing is in game pixels (y down from the screen's top), placed and scaled into the area.</summary>
+        private static void ToGamePixels(ScreenArea area)
+        {
+            Rlgl.Translatef(area.X, area.Y, 0f);
+            Rlgl.Scalef(area.Scale, area.Scale, 1f);
+        }
     }
 
     private static bool SaveScreenshot(RenderTexture2D target, string path, out string? error)

@@ -15,8 +15,8 @@ public static class Palette
     public static readonly Color Ink = Color.ParseHex("#2A1B55");
     public static readonly Color Paper = Color.White;
 
-    /// <summary>Translucent pills behind the counters.</summary>
-    public static readonly Color Pill = Color.White.WithAlpha(0.12f);
+    /// <summary>Translucent pills behind the counters: dark enough that white digits read on the lightest sky.</summary>
+    public static readonly Color Pill = Color.ParseHex("#1B1D3A").WithAlpha(0.6f);
 
     /// <summary>Coins, the wallet and the current level.</summary>
     public static readonly Color Gold = Color.ParseHex("#FFC93C");

@@ -48,10 +48,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 #pragma warning disable RS0030 // Log lines carry the wall-clock time; they are not simulation state.
             var stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030
-            var line = $"{stamp} {(level == LogLevel.Error ? "error" : "info")} {message}\n";
+            var line = $"{stamp} {Name(level)} {message}\n";
             if (!Append(line)) lostLines++;
         }
     }
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error",
+        LogLevel.Warning => "warning",
+        LogLevel.Notice => "notice",
+        _ => "info",
+    };
 
     public void Dispose()
     {

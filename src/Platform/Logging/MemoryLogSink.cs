@@ -13,7 +13,10 @@ public sealed class MemoryLogSink : ILogSink
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+    /// <summary>Information lines, whether or not a console shows them.</summary>
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level is LogLevel.Info or LogLevel.Notice).Select(l => l.Message);
+
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     public void Write(LogLevel level, string message)
     {

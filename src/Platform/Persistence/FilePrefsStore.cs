@@ -189,7 +189,7 @@ public sealed class FilePrefsStore : IKeyValueStore
             unsaved = false;
             if (!failing) return;
             failing = false;
-            log.Info($"The settings file {FilePath} is written again.");
+            log.Notice($"The settings file {FilePath} is written again.");
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {

@@ -15,6 +15,7 @@ public class CommandLineParserTests
         { ["--report", "r.json", "--autoplay", "--frames=12"], new CommandLineOptions { ReportFile = "r.json", Autoplay = true, Frames = 12 } },
         { ["--screenshot", "out.png", "--frames", "10"], new CommandLineOptions { ScreenshotFile = "out.png", Frames = 10 } },
         { ["--seed", "1", "--seed", "2"], new CommandLineOptions { Seed = 2 } },
+        { ["--fullscreen", "--verbose"], new CommandLineOptions { Fullscreen = true, Verbose = true } },
         { ["--validate-content"], new CommandLineOptions { ValidateContent = true } },
         { ["--validate-content", "--seed", "4"], new CommandLineOptions { ValidateContent = true, Seed = 4 } },
         { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
@@ -33,7 +34,9 @@ public class CommandLineParserTests
     }
 
     [Theory]
-    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unknown option '--full-screen'", "--full-screen")]
+    [InlineData("--fullscreen takes no value, not '--fullscreen=yes'", "--fullscreen=yes")]
+    [InlineData("--verbose takes no value, not '--verbose=2'", "--verbose=2")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--data-dir needs a value", "--data-dir=")]

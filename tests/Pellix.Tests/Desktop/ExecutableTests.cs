@@ -31,6 +31,46 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(temp.Path, "data", "pellix.log")));
     }
 
+    [Theory]
+    [InlineData("unset DISPLAY WAYLAND_DISPLAY")]
+    [InlineData("export DISPLAY=:987; unset WAYLAND_DISPLAY")]
+    [InlineData("unset DISPLAY; export WAYLAND_DISPLAY=no-such-socket")]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithOne(string environment)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string[] args = ["--frames", "5", "--data-dir", Path.Combine(temp.Path, "data")];
+        using var game = PellixProcess.Start(args, environment);
+
+        var (exitCode, output, error) = PellixProcess.WaitForEnd(game, args);
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal("pellix: the window could not be opened (is there a display?); try --headless", error.Trim());
+        Assert.Equal("", output);
+    }
+
+    /// <summary>
+    /// A window run tells the console only what its player must know; the log file, or --verbose, has the rest,
+    /// the window and sound libraries' own lines among it.
+    /// </summary>
+    [DisplayFact]
+    public void TheConsoleIsQuietUnlessAskedToBeVerbose()
+    {
+        var shot = Path.Combine(temp.Path, "quiet.png");
+        var data = Path.Combine(temp.Path, "data");
+
+        var (quietExit, quietOutput, quietError) = PellixProcess.Run("--screenshot", shot, "--data-dir", data);
+        var (verboseExit, verboseOutput, verboseError) = PellixProcess.Run("--screenshot", shot, "--data-dir", data, "--verbose");
+
+        Assert.True(quietExit == 0, quietError);
+        Assert.True(verboseExit == 0, verboseError);
+        Assert.Equal([$"[info] screenshot saved to {shot}"], quietOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var line in quietError.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(line.StartsWith("[warning] no sound device could be opened; the game plays silently", StringComparison.Ordinal), $"on the console: {line}");
+        Assert.Contains("[info] window library: ", verboseOutput, StringComparison.Ordinal);
+        Assert.Contains("window library: ", File.ReadAllText(Path.Combine(data, "pellix.log")), StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", quietError + verboseError, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Headless_run_stops_at_its_limit_and_reports()
     {

@@ -27,7 +27,7 @@ namespace Pellix.Tests.Game;
 internal sealed class GameFixture : IDisposable
 {
     private static readonly MainSceneContent Content = ShippedContent.Scene;
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-game-").FullName;
+    private readonly TempFolder temp = new("pellix-game-");
 
     // With an autoplay mouse instead of the scripted one, the scene carries its driver.
     public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null)
@@ -37,7 +37,7 @@ internal sealed class GameFixture : IDisposable
         var services = new ServiceRegistry()
             .Set<IInputSource>(autoplay is null ? Mouse : autoplay)
             .Set<IKeyValueStore>(Store)
-            .Set(new AnalyticsService(folder, Platform.Logging.Log.Silent()));
+            .Set(new AnalyticsService(temp.Path, Platform.Logging.Log.Silent()));
         Host = new HeadlessHost(scene =>
         {
             Parts = MainScene.Build(GameServices.AddDefaults(scene), Content);
@@ -84,7 +84,7 @@ internal sealed class GameFixture : IDisposable
         Ball.Transform.Position = new Vector3(2.5f, -4.6f, 0f);
     }
 
-    public string AnalyticsLines => File.Exists(Path.Combine(folder, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(folder, "analytics.jsonl")) : "";
+    public string AnalyticsLines => File.Exists(Path.Combine(temp.Path, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(temp.Path, "analytics.jsonl")) : "";
 
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -157,11 +157,7 @@ internal sealed class GameFixture : IDisposable
         Assert.True(Host.StepUntil(() => Parts.Stats.StagesCompleted > done, 60), "the stage did not complete");
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private void FlyThrough(Ring ring)
     {

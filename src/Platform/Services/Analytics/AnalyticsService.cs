@@ -123,7 +123,7 @@ public sealed class AnalyticsService
 
             if (!failing) return;
             failing = false;
-            log.Info($"Analytics: '{EventsFile}' is written again; {lostEvents} events were lost meanwhile.");
+            log.Notice($"Analytics: '{EventsFile}' is written again; {lostEvents} events were lost meanwhile.");
             lostEvents = 0;
         }
     }
