@@ -78,10 +78,12 @@ internal static class WindowHost
             .Set<IAudioBackend>(bus)
             .Set(sounds)
             .Set<IHaptics>(new NullHaptics())
-            .Set<ITextMeasurer>(font);
+            .Set(context.Tape?.Measurer(font) ?? font);
         var scene = context.CreateScene(services);
         var ads = services.Get<AdService>();
-        var input = new AdInputGate(services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput(), ads);
+        var tape = context.Tape;
+        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput();
+        var input = tape?.Input(device, ads, gate: true) ?? new AdInputGate(device, ads);
         services.Set<IInputSource>(input);
         scene.Input.Source = input;
         Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
@@ -91,6 +93,7 @@ internal static class WindowHost
         var exitCode = 0;
         try
         {
+            tape?.BeforeLoad();
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
@@ -102,7 +105,10 @@ internal static class WindowHost
                 audio?.Update(Raylib.GetTime());
                 silentMix?.Advance(Raylib.GetTime());
                 settings = SoundKeys(bus, settings, context, log);
-                scene.Frame(screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, draw);
+                var frameTime = screenshot is null ? Raylib.GetFrameTime() : ScreenshotFrameTime;
+                if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
+                scene.Frame(frameTime, draw);
+                tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 meter.FrameDone();
             }
 
