@@ -143,14 +143,16 @@ internal static class Program
         }
 
         using var tapeScope = tape;
+        using var watcher = options.Watch ? new ContentWatcher(contentFolder, content, log) : null;
 
         // An export plays a session of its own: it keeps nothing in the player's data folder.
-        var context = new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
+        var context = new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, watcher?.Builder ?? GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
         {
             Counters = Counters,
             Tape = tape,
             Reachability = reachability,
             UnattendedOverride = replay?.Header.Unattended,
+            Watcher = watcher,
         };
         Console.CancelKeyPress += (_, e) =>
         {

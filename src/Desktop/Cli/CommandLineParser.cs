@@ -199,6 +199,7 @@ internal static class CommandLineParser
         if (o.Watch && o.Headless) return "--watch needs the window; it cannot be used with --headless";
         if (o.Watch && o.ValidateContent) return "--watch cannot be used with --validate-content";
         if (o.ScratchDir is not null && !o.UsesScratchData) return "--scratch-dir is for --replay and --level runs";
+        if (o.RecordFile is not null && o.Watch) return "--record cannot be used with --watch: a replay plays one content";
         if (o.RecordFile is not null && o.ExportSoundsDir is not null) return "--record cannot be used with --export-sounds";
         if (o.ReplayFile is null) return null;
         if (o.RecordFile is not null) return "--replay cannot be used with --record";

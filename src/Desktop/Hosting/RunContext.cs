@@ -41,6 +41,9 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>The replay the run records or plays; null for neither.</summary>
     public ReplayTape? Tape { get; init; }
 
+    /// <summary>--watch: the content folder followed while the window runs; null when not watched.</summary>
+    public ContentWatcher? Watcher { get; init; }
+
     /// <summary>The network as the run sees it, when fixed (recorded and replayed runs); null to ask the machine.</summary>
     public Func<NetworkReachability>? Reachability { get; init; }
 

@@ -36,6 +36,11 @@ internal static class WindowHost
     private const int NoticeMargin = 32;
     private const double NoticeUnattendedSeconds = 5;
 
+    // The fault text as last laid out, so that a fault on screen costs nothing per frame.
+    private static string? faultShown;
+    private static int faultWidth;
+    private static List<string> faultLines = [];
+
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
     private static readonly Raylib_cs.Color SkyBottom = new(24, 26, 52, 255);
@@ -97,7 +102,8 @@ internal static class WindowHost
             scene.Load(context.Build);
             var screenshot = context.Options.ScreenshotFile;
             var limits = context.Limits;
-            Action draw = () => DrawFrame(scene, ads, renderer, ui, overlay, target);
+            var watcher = context.Watcher;
+            Action draw = () => DrawFrame(scene, ads, renderer, ui, overlay, target, watcher?.Fault);
 
             meter.Start();
             while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
@@ -109,6 +115,7 @@ internal static class WindowHost
                 if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
                 scene.Frame(frameTime, draw);
                 tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                watcher?.Poll(scene);
                 meter.FrameDone();
             }
 
@@ -227,7 +234,7 @@ internal static class WindowHost
         return lines;
     }
 
-    private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target)
+    private static void DrawFrame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, RenderTexture2D target, string? contentFault)
     {
         Raylib.BeginTextureMode(target);
         // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
@@ -248,7 +255,30 @@ internal static class WindowHost
         // Render textures are stored bottom-up: a negative source height shows them upright.
         var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (contentFault is not null) DrawContentFault(contentFault);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>--watch: the content's faults over the top of the window, until they are mended.</summary>
+    private static void DrawContentFault(string fault)
+    {
+        var width = Raylib.GetScreenWidth();
+        if (!ReferenceEquals(fault, faultShown) || width != faultWidth)
+        {
+            faultLines = ["Content fault: the old content plays on until this is mended"];
+            foreach (var problem in fault.Split('\n')) faultLines.AddRange(Wrap(problem, NoticeFontSize / 2 + 4, width - NoticeMargin));
+            (faultShown, faultWidth) = (fault, width);
+        }
+
+        var lines = faultLines;
+        var height = (lines.Count * (NoticeLineHeight / 2 + 4)) + NoticeMargin / 2;
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(120, 16, 24, 230));
+        var y = NoticeMargin / 4;
+        foreach (var line in lines)
+        {
+            Raylib.DrawText(line, NoticeMargin / 2, y, NoticeFontSize / 2 + 4, Raylib_cs.Color.RayWhite);
+            y += NoticeLineHeight / 2 + 4;
+        }
     }
 
     private static bool SaveScreenshot(RenderTexture2D target, string path, out string? error)
