@@ -38,7 +38,6 @@ internal static class WindowHost
 
     // The fault text as last laid out, so that a fault on screen costs nothing per frame.
     private static string? faultShown;
-    private static int faultWidth;
     private static List<string> faultLines = [];
 
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
@@ -245,6 +244,7 @@ internal static class WindowHost
         renderer.Draw(scene, CameraView.Of(scene));
         ui.Draw(scene);
         if (ads.Showing is { } ad) overlay.Draw(ad);
+        if (contentFault is not null) DrawContentFault(contentFault);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -255,29 +255,30 @@ internal static class WindowHost
         // Render textures are stored bottom-up: a negative source height shows them upright.
         var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (contentFault is not null) DrawContentFault(contentFault);
         Raylib.EndDrawing();
     }
 
-    /// <summary>--watch: the content's faults over the top of the window, until they are mended.</summary>
+    /// <summary>--watch: the content's faults over the top of the game's screen, until they are mended.</summary>
     private static void DrawContentFault(string fault)
     {
-        var width = Raylib.GetScreenWidth();
-        if (!ReferenceEquals(fault, faultShown) || width != faultWidth)
+        const int size = 30;
+        const int line = 40;
+        const int margin = 24;
+        var width = VirtualScreen.Width;
+        if (!ReferenceEquals(fault, faultShown))
         {
             faultLines = ["Content fault: the old content plays on until this is mended"];
-            foreach (var problem in fault.Split('\n')) faultLines.AddRange(Wrap(problem, NoticeFontSize / 2 + 4, width - NoticeMargin));
-            (faultShown, faultWidth) = (fault, width);
+            foreach (var problem in fault.Split('\n')) faultLines.AddRange(Wrap(problem, size, width - (2 * margin)));
+            faultShown = fault;
         }
 
         var lines = faultLines;
-        var height = (lines.Count * (NoticeLineHeight / 2 + 4)) + NoticeMargin / 2;
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(120, 16, 24, 230));
-        var y = NoticeMargin / 4;
-        foreach (var line in lines)
+        Raylib.DrawRectangle(0, 0, width, (lines.Count * line) + margin, new Raylib_cs.Color(120, 16, 24, 235));
+        var y = margin;
+        foreach (var text in lines)
         {
-            Raylib.DrawText(line, NoticeMargin / 2, y, NoticeFontSize / 2 + 4, Raylib_cs.Color.RayWhite);
-            y += NoticeLineHeight / 2 + 4;
+            Raylib.DrawText(text, margin, y, size, Raylib_cs.Color.RayWhite);
+            y += line;
         }
     }
 
