@@ -3,7 +3,10 @@ using Pellix.Scenes;
 
 namespace Pellix.Tests;
 
-/// <summary>The content the game ships with, read once for all tests that build on it.</summary>
+/// <summary>
+/// The content the game ships with, read once for all tests that build on it. The build copies the repository's
+/// content/ beside the test assembly, as it does beside the program; this is the one place tests find it.
+/// </summary>
 internal static class ShippedContent
 {
     public static string Directory { get; } = ContentLoader.FindContentDirectory();

@@ -35,8 +35,29 @@ public sealed record CommandLineOptions
     /// <summary>Check the content folder and exit instead of playing.</summary>
     public bool ValidateContent { get; init; }
 
-    /// <summary>The folder --validate-content checks; null for the game's own content.</summary>
+    /// <summary>The content folder, from --content or --validate-content DIR; null for the content beside the program.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>Write the run's replay to this file as it goes.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play this replay instead of a new game.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Start at this shown level (1-based) in a scratch copy of the saved record; null to play on from it.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>With <see cref="Level"/>: the shown stage (1-based) to start at.</summary>
+    public int? Stage { get; init; }
+
+    /// <summary>Rebuild the current stage whenever a file of the --content folder changes.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Where a replay or a --level run keeps its data; null for a new temporary folder, removed at the end.</summary>
+    public string? ScratchDir { get; init; }
+
+    /// <summary>The run plays in a scratch data folder and never writes the player's own.</summary>
+    public bool UsesScratchData => ReplayFile is not null || Level is not null;
 
     /// <summary>Write every sound, the worst-case burst and an autoplay session's mix as WAV files to this folder, then exit.</summary>
     public string? ExportSoundsDir { get; init; }

@@ -11,6 +11,9 @@ internal static class CommandLineParser
     /// <summary>The exit code when another game holds the data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
 
+    /// <summary>The exit code when there is no content folder to play.</summary>
+    public const int NoContentExitCode = 4;
+
     /// <summary>Frames a screenshot run renders when --frames does not say.</summary>
     public const int DefaultScreenshotFrames = 5;
 
@@ -37,6 +40,18 @@ internal static class CommandLineParser
           --validate-content [DIR]
                                  check the content folder DIR (default: the game's own), print every
                                  problem found and exit: 0 when there is none, 1 otherwise
+          --content DIR          play the content in DIR instead of the content beside the program
+          --watch                with --content, in the window: rebuild the current stage whenever a file of
+                                 DIR is saved; a fault is shown in the window and the old content plays on
+          --level N              start at the shown level N (1, 2, ...; endless levels too), in a scratch copy
+                                 of the saved record: the player's progress is not changed
+          --stage M              with --level: start at stage M of that level (default 1)
+          --record FILE          write a replay of the run to FILE as it goes (seed, content digest, starting
+                                 record, each frame's time and input)
+          --replay FILE          play the replay in FILE: with --headless as fast as it goes, else in the window
+                                 at its recorded pace; from its own starting record, never the player's
+          --scratch-dir DIR      where --replay and --level keep their data (default: a new temporary folder,
+                                 removed at the end); it must not be the data folder
           --export-sounds DIR    write every sound, the worst-case burst and the mix of an autoplay session
                                  (--seconds N of game time, default 60; --seed) as WAV files to DIR, with
                                  their loudness in DIR/loudness.txt, and exit
@@ -49,8 +64,12 @@ internal static class CommandLineParser
         Options that take a value accept it as the next word or after '=' (--seed=4); the others take none.
         One game at a time uses a data folder: a second one started on the same folder says so and exits.
 
-        Exit codes: 0 done, 1 the run failed (or the content has problems), 2 bad command line (or a --report
-        path that is not a regular file), 3 the data folder is in use by another game (choose another with --data-dir).
+        Exit codes: 0 done, 1 the run failed (or the content has problems, or a replay is damaged or was made
+        with other content), 2 bad command line (or a --report path that is not a regular file, or a --replay
+        file that is not a replay), 3 the data folder is in use by another game (choose another with --data-dir),
+        4 there is no content folder (beside the program, or the one given with --content).
+        A replay cut off before its end (the recorded run was killed) plays to its last whole frame, says so
+        and ends as a run would.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -69,7 +88,7 @@ internal static class CommandLineParser
             }
 
             string? error = null;
-            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--verbose" or "--fullscreen"))
+            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--verbose" or "--fullscreen" or "--watch"))
                 return new ParseResult(null, $"{name} takes no value, not '{word}'");
 
             switch (name)
@@ -91,6 +110,37 @@ internal static class CommandLineParser
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
+                    break;
+                case "--watch":
+                    options = options with { Watch = true };
+                    break;
+                case "--content":
+                    if (TakeValue(args, ref i, name, inlineValue, out var contentDir, out error)) options = options with { ContentDir = contentDir };
+                    break;
+                case "--record":
+                    if (TakeValue(args, ref i, name, inlineValue, out var record, out error)) options = options with { RecordFile = record };
+                    break;
+                case "--replay":
+                    if (TakeValue(args, ref i, name, inlineValue, out var replay, out error)) options = options with { ReplayFile = replay };
+                    break;
+                case "--scratch-dir":
+                    if (TakeValue(args, ref i, name, inlineValue, out var scratch, out error)) options = options with { ScratchDir = scratch };
+                    break;
+                case "--level":
+                    if (TakeValue(args, ref i, name, inlineValue, out var level, out error))
+                    {
+                        if (TryPositive(level, out var n)) options = options with { Level = n };
+                        else error = $"--level needs a level number from 1 on, as the game shows it, not '{level}'";
+                    }
+
+                    break;
+                case "--stage":
+                    if (TakeValue(args, ref i, name, inlineValue, out var stage, out error))
+                    {
+                        if (TryPositive(stage, out var n)) options = options with { Stage = n };
+                        else error = $"--stage needs a stage number from 1 on, as the game shows it, not '{stage}'";
+                    }
+
                     break;
                 case "--data-dir":
                     if (TakeValue(args, ref i, name, inlineValue, out var dir, out error)) options = options with { DataDir = dir };
@@ -148,8 +198,31 @@ internal static class CommandLineParser
 
         if (options.Headless && options.ScreenshotFile is not null)
             return new ParseResult(null, "--screenshot needs the window; it cannot be used with --headless");
-        return new ParseResult(options, null);
+        return Conflict(options) is { } conflict ? new ParseResult(null, conflict) : new ParseResult(options, null);
     }
+
+    /// <summary>Options that make no sense together, named.</summary>
+    private static string? Conflict(CommandLineOptions o)
+    {
+        if (o.Stage is not null && o.Level is null) return "--stage needs --level: the level whose stage to start at";
+        if (o.Watch && o.ContentDir is null) return "--watch needs --content DIR: the folder to watch";
+        if (o.Watch && o.Headless) return "--watch needs the window; it cannot be used with --headless";
+        if (o.Watch && o.ValidateContent) return "--watch cannot be used with --validate-content";
+        if (o.ScratchDir is not null && !o.UsesScratchData) return "--scratch-dir is for --replay and --level runs";
+        if (o.RecordFile is not null && o.Watch) return "--record cannot be used with --watch: a replay plays one content";
+        if (o.RecordFile is not null && o.ExportSoundsDir is not null) return "--record cannot be used with --export-sounds";
+        if (o.ReplayFile is null) return null;
+        if (o.RecordFile is not null) return "--replay cannot be used with --record";
+        if (o.Level is not null) return "--replay cannot be used with --level: the replay starts where it was recorded";
+        if (o.Autoplay) return "--replay cannot be used with --autoplay: the replay brings its own input";
+        if (o.Seed != 0) return "--replay cannot be used with --seed: the replay brings its own seed";
+        if (o.Watch) return "--replay cannot be used with --watch";
+        if (o.ExportSoundsDir is not null) return "--replay cannot be used with --export-sounds";
+        return null;
+    }
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string? error)
     {

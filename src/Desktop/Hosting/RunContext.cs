@@ -1,5 +1,6 @@
 using Pellix.Autoplay;
 using Pellix.Desktop.Cli;
+using Pellix.Desktop.Replay;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Input;
@@ -37,8 +38,20 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// </summary>
     public Func<Scene, GameCounters>? Counters { get; set; }
 
+    /// <summary>The replay the run records or plays; null for neither.</summary>
+    public ReplayTape? Tape { get; init; }
+
+    /// <summary>--watch: the content folder followed while the window runs; null when not watched.</summary>
+    public ContentWatcher? Watcher { get; init; }
+
+    /// <summary>The network as the run sees it, when fixed (recorded and replayed runs); null to ask the machine.</summary>
+    public Func<NetworkReachability>? Reachability { get; init; }
+
+    /// <summary>Set by a replay: whether the recorded run was attended.</summary>
+    public bool? UnattendedOverride { get; init; }
+
     /// <summary>Nobody is at the window to close ads: a headless run, or the computer plays.</summary>
-    public bool Unattended => Options.Headless || Options.Autoplay;
+    public bool Unattended => UnattendedOverride ?? (Options.Headless || Options.Autoplay);
 
     /// <summary>The services both hosts give their scene; each host adds its own devices.</summary>
     public ServiceRegistry CreateServices()
@@ -65,7 +78,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
             .Set(new SoundBank())
             .Set(new AnalyticsService(DataFolder, Log))
             .Set(new SocialService(Log))
-            .Set(new ApplicationServices(DataFolder, Log));
+            .Set(new ApplicationServices(DataFolder, Log, Reachability));
     }
 
     /// <summary>

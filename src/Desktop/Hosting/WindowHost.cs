@@ -42,6 +42,10 @@ internal static class WindowHost
     private const float PausedTextSize = 96f;
     private const string Title = "Pellix";
 
+    // The fault text as last laid out, so that a fault on screen costs nothing per frame.
+    private static string? faultShown;
+    private static List<string> faultLines = [];
+
     private static readonly Raylib_cs.Color Bars = new(12, 12, 18, 255);
     private static readonly Raylib_cs.Color SkyTop = new(58, 64, 128, 255);
     private static readonly Raylib_cs.Color SkyBottom = new(24, 26, 52, 255);
@@ -92,10 +96,12 @@ internal static class WindowHost
             .Set<IAudioBackend>(bus)
             .Set(sounds)
             .Set<IHaptics>(new NullHaptics())
-            .Set<ITextMeasurer>(font);
+            .Set(context.Tape?.Measurer(font) ?? font);
         var scene = context.CreateScene(services);
         var ads = services.Get<AdService>();
-        var input = new AdInputGate(services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput(), ads);
+        var tape = context.Tape;
+        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput();
+        var input = tape?.Input(device, ads, gate: true) ?? new AdInputGate(device, ads);
         services.Set<IInputSource>(input);
         scene.Input.Source = input;
         Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
@@ -105,9 +111,11 @@ internal static class WindowHost
         var exitCode = 0;
         try
         {
+            tape?.BeforeLoad();
             scene.Load(context.Build);
             var limits = context.Limits;
-            var frame = new Frame(scene, ads, renderer, ui, overlay, font, target);
+            var watcher = context.Watcher;
+            var frame = new Frame(scene, ads, renderer, ui, overlay, font, target, watcher);
             Action draw = frame.Draw;
             var mayPause = screenshot is null && !context.Options.Autoplay;
             var resumed = false;
@@ -135,7 +143,10 @@ internal static class WindowHost
                 // The first frame back is not charged with the time spent away.
                 var frameTime = screenshot is not null || resumed ? ScreenshotFrameTime : Raylib.GetFrameTime();
                 resumed = false;
+                if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
                 scene.Frame(frameTime, draw);
+                tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                watcher?.Poll(scene);
                 meter.FrameDone();
                 firstFrame ??= SinceProcessStart();
             }
@@ -312,7 +323,7 @@ internal static class WindowHost
     }
 
     /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>
-    private sealed class Frame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, UIFont font, RenderTexture2D? picture)
+    private sealed class Frame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, UIFont font, RenderTexture2D? picture, ContentWatcher? watcher)
     {
         public bool Paused { get; set; }
 
@@ -359,6 +370,7 @@ internal static class WindowHost
             ToGamePixels(area);
             ui.Draw(scene, area);
             if (ads.Showing is { } ad) overlay.Draw(ad, area);
+            if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);
             Rlgl.PopMatrix();
             Raylib.EndBlendMode();
@@ -386,6 +398,30 @@ internal static class WindowHost
         {
             Rlgl.Translatef(area.X, area.Y, 0f);
             Rlgl.Scalef(area.Scale, area.Scale, 1f);
+        }
+    }
+
+    /// <summary>--watch: the content's faults over the top of the game's screen, until they are mended.</summary>
+    private static void DrawContentFault(string fault)
+    {
+        const int size = 30;
+        const int line = 40;
+        const int margin = 24;
+        var width = VirtualScreen.Width;
+        if (!ReferenceEquals(fault, faultShown))
+        {
+            faultLines = ["Content fault: the old content plays on until this is mended"];
+            foreach (var problem in fault.Split('\n')) faultLines.AddRange(Wrap(problem, size, width - (2 * margin)));
+            faultShown = fault;
+        }
+
+        var lines = faultLines;
+        Raylib.DrawRectangle(0, 0, width, (lines.Count * line) + margin, new Raylib_cs.Color(120, 16, 24, 235));
+        var y = margin;
+        foreach (var text in lines)
+        {
+            Raylib.DrawText(text, margin, y, size, Raylib_cs.Color.RayWhite);
+            y += line;
         }
     }
 

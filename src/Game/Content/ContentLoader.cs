@@ -52,19 +52,10 @@ public static class ContentLoader
     }
 
     /// <summary>
-    /// The content folder of this installation: "content" beside the program, or, when running from a build or test
-    /// folder, the nearest "content" folder above it that holds the level index.
+    /// The content folder of this installation: "content" beside the program. A build copies it there (tests and
+    /// tools too), so a run never picks up some other folder's content by looking further up.
     /// </summary>
-    public static string FindContentDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, ContentFiles.LevelIndex))) return candidate;
-        }
-
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    public static string FindContentDirectory() => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static T? ReadFile<T>(string contentDirectory, string file, List<ContentProblem> problems, Func<ContentNode, T> read) where T : class
     {

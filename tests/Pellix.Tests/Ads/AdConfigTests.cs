@@ -104,14 +104,5 @@ public sealed class AdConfigTests : IDisposable
         Assert.Contains(sink.Errors, e => e.Contains("none.json", StringComparison.Ordinal));
     }
 
-    internal static string ContentFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", AdConfigLoader.ContentPath);
-            if (File.Exists(path)) return path;
-        }
-
-        throw new FileNotFoundException("content/" + AdConfigLoader.ContentPath);
-    }
+    internal static string ContentFile() => Path.Combine(ShippedContent.Directory, AdConfigLoader.ContentPath);
 }

@@ -21,6 +21,10 @@ public class CommandLineParserTests
         { ["--validate-content", "my content"], new CommandLineOptions { ValidateContent = true, ContentDir = "my content" } },
         { ["--validate-content=-odd"], new CommandLineOptions { ValidateContent = true, ContentDir = "-odd" } },
         { ["--export-sounds", "wavs", "--seconds", "30"], new CommandLineOptions { ExportSoundsDir = "wavs", Seconds = 30 } },
+        { ["--content", "mine", "--watch"], new CommandLineOptions { ContentDir = "mine", Watch = true } },
+        { ["--record", "a.replay", "--headless"], new CommandLineOptions { RecordFile = "a.replay", Headless = true } },
+        { ["--replay=a.replay", "--frames", "9"], new CommandLineOptions { ReplayFile = "a.replay", Frames = 9 } },
+        { ["--level", "7", "--stage=4", "--scratch-dir", "s"], new CommandLineOptions { Level = 7, Stage = 4, ScratchDir = "s" } },
         { ["--seconds=2", "--seed=-7", "--report=r.json", "--screenshot=s.png"], new CommandLineOptions { Seconds = 2, Seed = -7, ReportFile = "r.json", ScreenshotFile = "s.png" } },
     };
 
@@ -57,6 +61,16 @@ public class CommandLineParserTests
     [InlineData("--help takes no value, not '--help=me'", "--help=me")]
     [InlineData("--version takes no value, not '--version=1'", "--version=1")]
     [InlineData("unknown option '--Headless=yes'", "--Headless=yes")]
+    [InlineData("--watch needs --content DIR: the folder to watch", "--watch")]
+    [InlineData("--watch needs the window; it cannot be used with --headless", "--content", "c", "--watch", "--headless")]
+    [InlineData("--watch takes no value, not '--watch=1'", "--watch=1")]
+    [InlineData("--record cannot be used with --watch: a replay plays one content", "--content", "c", "--watch", "--record", "a")]
+    [InlineData("--replay cannot be used with --level: the replay starts where it was recorded", "--replay", "a", "--level", "2")]
+    [InlineData("--replay cannot be used with --autoplay: the replay brings its own input", "--replay", "a", "--autoplay")]
+    [InlineData("--replay cannot be used with --seed: the replay brings its own seed", "--replay", "a", "--seed", "3")]
+    [InlineData("--replay cannot be used with --record", "--replay", "a", "--record", "b")]
+    [InlineData("--scratch-dir is for --replay and --level runs", "--scratch-dir", "s")]
+    [InlineData("--level needs a level number from 1 on, as the game shows it, not '-1'", "--level", "-1")]
     public void Bad_lines_are_refused_with_a_clear_message(string message, params string[] args)
     {
         var result = CommandLineParser.Parse(args);
@@ -68,7 +82,7 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot", "--validate-content" })
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--screenshot", "--validate-content", "--content", "--watch", "--level", "--stage", "--record", "--replay", "--scratch-dir" })
         {
             Assert.Contains(option, CommandLineParser.Usage);
         }

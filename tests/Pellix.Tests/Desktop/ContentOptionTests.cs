@@ -1,0 +1,32 @@
+using Pellix.Tests.Content;
+
+namespace Pellix.Tests.Desktop;
+
+/// <summary>--content DIR: the game plays the folder it is given, and says so plainly when there is none.</summary>
+public sealed class ContentOptionTests
+{
+    [Fact]
+    public void AMissingContentFolderExitsWithFour()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "pellix-no-content-" + Path.GetRandomFileName());
+
+        var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "1", "--content", missing);
+
+        Assert.Equal(4, exitCode);
+        Assert.Contains($"--content: there is no folder '{missing}'", error);
+    }
+
+    [Fact]
+    public void AGivenFolderIsPlayedAndAFaultInItStopsTheGame()
+    {
+        using var content = new ContentFolder();
+        using var data = new TempFolder();
+        Assert.Equal(0, PellixProcess.Run("--headless", "--frames", "5", "--content", content.Directory, "--data-dir", data.Path).ExitCode);
+
+        content.Write("tuning.json", "{");
+        var (exitCode, _, error) = PellixProcess.Run("--headless", "--frames", "5", "--content", content.Directory, "--data-dir", data.Path);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("tuning.json", error);
+    }
+}
