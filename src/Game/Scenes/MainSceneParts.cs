@@ -17,4 +17,5 @@ public sealed record MainSceneParts(
     LevelResultWindowUI ResultWindow,
     AdManager Ads,
     PlayStats Stats,
-    Button SkipButton);
+    Button SkipButton,
+    Button RestartButton);
