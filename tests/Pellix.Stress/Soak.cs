@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Pellix.Autoplay;
+using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+
+namespace Pellix.Stress;
+
+/// <summary>
+/// Hours of autoplay from a fresh data folder on the real file store. Every save is read back from disk and checked;
+/// at every level the objects, bodies and pooled bursts are counted; resident memory at the end is compared with its
+/// value at ten minutes of game time.
+/// </summary>
+internal static class Soak
+{
+    public const float TenMinutes = 600f;
+
+    public sealed record Result(
+        double GameHours, double WallSeconds, int Frames, int Stages, int Levels, int Restarts, int Saves,
+        (int Min, int Max) Objects, (int Min, int Max) Bodies, (int Min, int Max) Bursts, long ResidentAtTenMinutes, long ResidentAtEnd,
+        string? Problem)
+    {
+        public double ResidentGrowth => ResidentAtTenMinutes == 0 ? 0 : (double)(ResidentAtEnd - ResidentAtTenMinutes) / ResidentAtTenMinutes;
+
+        /// <summary>Flat from level to level after the first ten minutes, and memory within 10 % of its value then.</summary>
+        public bool Passed => Problem is null && Objects.Min == Objects.Max && Bodies.Min == Bodies.Max && Bursts.Min == Bursts.Max && Math.Abs(ResidentGrowth) <= 0.10;
+    }
+
+    public static Result Run(double hours, int seed, string folder, Action<string>? progress = null)
+    {
+        var content = GameRun.LoadShippedContent();
+        var mouse = new AutoplayInput();
+        var store = new FilePrefsStore(folder, Log.Silent());
+        var run = new GameRun(content, mouse, store, seed, folder, mouse);
+        var wall = Stopwatch.StartNew();
+        var end = hours * 3600.0;
+        int frames = 0, stages = 0, levels = 0, restarts = 0, lastLoad = run.Scene.LoadCount, lastStages = 0, lastLevels = 0;
+        (int Min, int Max) objects = (int.MaxValue, int.MinValue), bodies = objects, bursts = objects;
+        long residentAtTen = 0;
+        var nextReport = 3600.0;
+        string? problem = null;
+        while (run.Scene.Time.PreciseTime < end && problem is null)
+        {
+            run.Host.Step();
+            frames++;
+            var stats = run.Parts.Stats;
+            if (run.Scene.LoadCount != lastLoad)
+            {
+                // A restart builds the scene and its statistics anew.
+                (lastLoad, lastStages, lastLevels) = (run.Scene.LoadCount, 0, 0);
+                restarts++;
+            }
+
+            stages += stats.StagesCompleted - lastStages;
+            lastStages = stats.StagesCompleted;
+            problem = run.Violation();
+            if (stats.LevelsCompleted != lastLevels)
+            {
+                levels += stats.LevelsCompleted - lastLevels;
+                lastLevels = stats.LevelsCompleted;
+                if (run.Scene.Time.PreciseTime >= TenMinutes)
+                {
+                    var census = run.Census();
+                    objects = Widen(objects, census.Objects);
+                    bodies = Widen(bodies, census.Bodies);
+                    bursts = Widen(bursts, census.Bursts);
+                }
+            }
+
+            if (residentAtTen == 0 && run.Scene.Time.PreciseTime >= TenMinutes) residentAtTen = Resident();
+            if (run.Scene.Time.PreciseTime >= nextReport)
+            {
+                progress?.Invoke($"{nextReport / 3600.0:0} h: {stages} stages, {levels} levels, {Resident() / (1024 * 1024)} MB, {wall.Elapsed.TotalSeconds:0} s");
+                nextReport += 3600.0;
+            }
+        }
+
+        return new Result(run.Scene.Time.PreciseTime / 3600.0, wall.Elapsed.TotalSeconds, frames, stages, levels, restarts, run.Store.Saves,
+            objects, bodies, bursts, residentAtTen, Resident(), problem);
+    }
+
+    private static (int Min, int Max) Widen((int Min, int Max) range, int value) => (Math.Min(range.Min, value), Math.Max(range.Max, value));
+
+    private static long Resident()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
+    }
+}
