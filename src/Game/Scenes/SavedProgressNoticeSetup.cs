@@ -8,7 +8,7 @@ using static Pellix.Scenes.UIWidgets;
 
 namespace Pellix.Scenes;
 
-/// <summary>A small pill high on the screen that says, once after a load, that part of the saved progress could not be read.</summary>
+/// <summary>A small pill below the stage goal that says, once after a load, that part of the saved progress could not be read.</summary>
 public static class SavedProgressNoticeSetup
 {
     public const string Message = "Part of your saved progress could not be read.";
@@ -16,9 +16,9 @@ public static class SavedProgressNoticeSetup
     public static SavedProgressNotice Build(Scene scene, Canvas parent, ModuleContainer modules)
     {
         var root = scene.CreateObject("saved progress notice", parent.Transform).AddComponent<UIRect>()
-            .Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(940f, 100f), new Vector2(0f, -380f));
+            .Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(960f, 96f), new Vector2(0f, -520f));
         Paint(root, Palette.PanelInset.WithAlpha(0.9f), UIStyle.Rounded, catchesPointer: false);
-        Label(root.Transform, "message", Message, 40f, Palette.Text, new Vector2(900f, 80f));
+        Label(root.Transform, "message", Message, 34f, Palette.Text, new Vector2(920f, 80f));
         var notice = root.SceneObject.AddComponent<SavedProgressNotice>();
         notice.modules = modules;
         return notice;
