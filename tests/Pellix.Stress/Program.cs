@@ -40,9 +40,13 @@ int RunSoak()
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"soak: {result.GameHours:0.##} game hours in {result.WallSeconds:0} s ({result.GameHours * 3600 / result.WallSeconds:0}x), {result.Frames} frames, " +
         $"{result.Stages} stages, {result.Levels} levels, {result.Restarts} restarts, {result.Saves} saves checked"));
-    Console.WriteLine($"soak: after ten minutes, per level: objects {result.Objects.Min}..{result.Objects.Max}, bodies {result.Bodies.Min}..{result.Bodies.Max}, pooled bursts {result.Bursts.Min}..{result.Bursts.Max}");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"soak: resident memory {result.ResidentAtTenMinutes / 1048576.0:0.0} MB at ten minutes, {result.ResidentAtEnd / 1048576.0:0.0} MB at the end ({result.ResidentGrowth:+0.0%;-0.0%})"));
+        $"soak: after ten minutes, per level: objects {result.Objects.Min}..{result.Objects.Max} (outside the stage, bursts apart), bodies {result.Bodies.Min}..{result.Bodies.Max}, " +
+        $"pooled bursts {result.Bursts.Min}..{result.Bursts.Max} (last grew at {result.BurstsLastGrewAtHour:0.##} h)"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"soak: resident memory {Mb(result.AtTenMinutes.Resident)} MB at ten minutes, {Mb(result.AtOneHour.Resident)} MB at one hour, {Mb(result.AtEnd.Resident)} MB at the end ({result.ResidentGrowth:+0.0%;-0.0%})"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"soak: managed heap {Mb(result.AtTenMinutes.Managed)} MB at ten minutes, {Mb(result.AtOneHour.Managed)} MB at one hour, {Mb(result.AtEnd.Managed)} MB at the end ({result.ManagedGrowth:+0.0%;-0.0%})"));
     Console.WriteLine(result.Problem is null ? $"soak: {(result.Passed ? "passed" : "FAILED")}" : $"soak: FAILED: {result.Problem}");
     return result.Passed ? 0 : 1;
 }
@@ -67,6 +71,8 @@ int RunFuzz()
     Console.WriteLine($"fuzz: {total} frames over {to - from + 1} seeds in {wall.Elapsed.TotalSeconds:0} s, {failed} failed");
     return failed == 0 ? 0 : 1;
 }
+
+static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
 
 static int Usage()
 {

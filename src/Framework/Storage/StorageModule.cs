@@ -13,14 +13,14 @@ public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider
     /// <summary>The record; null before <see cref="Init"/>.</summary>
     public TData Data { get; private set; } = null!;
 
-    /// <summary>True when the stored text could not be read in full, so that the player can be told once; see <see cref="TakeLossNotice"/>.</summary>
-    public bool LostData { get; private set; }
+    // Set when the stored text could not be read in full, until the player has been told (TakeLossNotice).
+    private bool lostData;
 
     /// <summary>Loads the record, or makes a fresh one, and migrates it. Loading never writes.</summary>
     public void Init(IModuleContainer moduleContainer)
     {
         var data = storageProvider.Load() ?? new TData();
-        LostData = storageProvider.LastLoadLostData;
+        lostData = storageProvider.LastLoadLostData;
         new StorageMigrations<TData>(migrationsProvider).Migrate(data);
         Data = data;
     }
@@ -28,8 +28,8 @@ public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider
     /// <summary>True the first time it is asked after a load that lost data, false after that.</summary>
     public bool TakeLossNotice()
     {
-        var lost = LostData;
-        LostData = false;
+        var lost = lostData;
+        lostData = false;
         return lost;
     }
 

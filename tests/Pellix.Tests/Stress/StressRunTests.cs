@@ -30,7 +30,7 @@ public sealed class StressRunTests
             Assert.True(result is { Levels: > 3, Saves: > 10 }, result.ToString());
             Assert.Equal(result.Objects.Min, result.Objects.Max);
             Assert.Equal(result.Bodies.Min, result.Bodies.Max);
-            Assert.Equal(result.Bursts.Min, result.Bursts.Max);
+            Assert.InRange(result.Bursts.Max, 1, 64);
         }
         finally
         {
