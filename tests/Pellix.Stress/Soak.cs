@@ -96,8 +96,12 @@ internal static class Soak
             }
         }
 
+        var atEnd = Memory.Now();
+
+        // Measured with the game still alive, as at ten minutes and one hour.
+        GC.KeepAlive(run);
         return new Result(run.Scene.Time.PreciseTime / 3600.0, wall.Elapsed.TotalSeconds, frames, stages, levels, restarts, run.Store.Saves,
-            objects, bodies, bursts, burstsGrewAt, atTen, atHour, Memory.Now(), problem);
+            objects, bodies, bursts, burstsGrewAt, atTen, atHour, atEnd, problem);
     }
 
     private static (int Min, int Max) Widen((int Min, int Max) range, int value) => (Math.Min(range.Min, value), Math.Max(range.Max, value));
