@@ -34,6 +34,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Game seconds on one stage after which the player gives up on it: lets the ball fall and skips it.</summary>
     public const float GiveUpSeconds = 90f;
 
+    /// <summary>Game seconds of giving up with nothing happening after which the player presses the restart button.</summary>
+    public const float RestartSeconds = 8f;
+
     private const float ClickHold = 0.1f;
     private const float ReplanInterval = 0.25f;
 
@@ -45,6 +48,9 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>Clicked when giving up on a stage that waits for its first touch; without it the driver only lets the ball fall.</summary>
     [Authored] public Button? skipButton;
+
+    /// <summary>Clicked when giving up changes nothing for <see cref="RestartSeconds"/> (a ball stuck for good); without it the driver goes on waiting.</summary>
+    [Authored] public Button? restartButton;
 
     private readonly RacketModel racketModel = new();
     private readonly StageView stageView = new();
@@ -61,6 +67,7 @@ public sealed class AutoplayDriver : Behaviour
     // between does not restart it, so the touch after a skip comes at once.
     private float waitingSince = -1f;
     private bool givingUp;
+    private float givingUpSince = -1f;
 
     private LevelStage? trackedStage;
     private float stageSince;
@@ -102,10 +109,10 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>Puts a driver for <paramref name="mouse"/> into the main scene while it is built.</summary>
     public static AutoplayDriver Attach(Scene scene, MainSceneParts parts, AutoplayInput mouse) =>
-        Attach(scene, parts.Room, parts.LevelManager, parts.SkipButton, mouse, parts.PlayArea);
+        Attach(scene, parts.Room, parts.LevelManager, parts.SkipButton, mouse, parts.PlayArea, parts.RestartButton);
 
     /// <summary>Puts a driver for <paramref name="mouse"/> into a scene with a play room and levels while it is built.</summary>
-    public static AutoplayDriver Attach(Scene scene, PlayRoom room, LevelManager levels, Button? skipButton, AutoplayInput mouse, PlayArea? playArea = null)
+    public static AutoplayDriver Attach(Scene scene, PlayRoom room, LevelManager levels, Button? skipButton, AutoplayInput mouse, PlayArea? playArea = null, Button? restartButton = null)
     {
         var driver = scene.CreateObject("autoplay").AddComponent<AutoplayDriver>();
         driver.mouse = mouse;
@@ -115,6 +122,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.levels = levels;
         driver.skipButton = skipButton;
         if (playArea is not null) driver.planner.Ceiling = playArea.Top;
+        driver.restartButton = restartButton;
         return driver;
     }
 
@@ -122,6 +130,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         var now = Scene.Time.Time;
         phase = Next(now);
+        if (phase != Phase.GivingUp) givingUpSince = -1f;
         switch (phase)
         {
             case Phase.Paused:
@@ -138,7 +147,7 @@ public sealed class AutoplayDriver : Behaviour
                 Play();
                 break;
             case Phase.GivingUp:
-                LetTheBallFall();
+                GiveUp(now);
                 break;
             case Phase.HoldingClick:
                 // The button stays down.
@@ -241,6 +250,26 @@ public sealed class AutoplayDriver : Behaviour
 
         return stage is not null && now - stageSince > GiveUpSeconds;
     }
+
+    /// <summary>
+    /// Lets the ball fall; when that changes nothing for <see cref="RestartSeconds"/> (the ball stuck where it cannot
+    /// fall), lifts the finger and clicks the restart button in the corner, as a person would.
+    /// </summary>
+    private void GiveUp(float now)
+    {
+        if (givingUpSince < 0f) givingUpSince = now;
+        if (now - givingUpSince < RestartSeconds || RestartOnScreen() is not { } restart)
+        {
+            LetTheBallFall();
+            return;
+        }
+
+        if (mouse.IsHeld) mouse.Release();
+        else Click(restart.ScreenRect.Center, now);
+    }
+
+    private UIRect? RestartOnScreen() =>
+        restartButton is { Interactable: true } button && button.SceneObject.ActiveInHierarchy ? button.GetComponent<UIRect>() : null;
 
     /// <summary>Holds the racket away from the ball so that it falls, as a player who gives up does.</summary>
     private void LetTheBallFall()

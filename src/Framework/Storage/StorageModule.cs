@@ -13,12 +13,24 @@ public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider
     /// <summary>The record; null before <see cref="Init"/>.</summary>
     public TData Data { get; private set; } = null!;
 
+    // Set when the stored text could not be read in full, until the player has been told (TakeLossNotice).
+    private bool lostData;
+
     /// <summary>Loads the record, or makes a fresh one, and migrates it. Loading never writes.</summary>
     public void Init(IModuleContainer moduleContainer)
     {
         var data = storageProvider.Load() ?? new TData();
+        lostData = storageProvider.LastLoadLostData;
         new StorageMigrations<TData>(migrationsProvider).Migrate(data);
         Data = data;
+    }
+
+    /// <summary>True the first time it is asked after a load that lost data, false after that.</summary>
+    public bool TakeLossNotice()
+    {
+        var lost = lostData;
+        lostData = false;
+        return lost;
     }
 
     public void SaveData() => storageProvider.Save(Data);

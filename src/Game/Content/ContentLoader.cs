@@ -38,7 +38,9 @@ public static class ContentLoader
         var texts = ReadFile(contentDirectory, ContentFiles.Texts, problems, SettingsReader.ReadTexts);
         var levels = ReadLevels(contentDirectory, problems, tuningOk ? tuning : null);
         if (problems.Count > before || tuning is null || gradients is null || texts is null || levels is null) return null;
-        return new GameContent(levels, gradients, texts, tuning);
+        var content = new GameContent(levels, gradients, texts, tuning);
+        PlayableChecks.Check(content, problems);
+        return problems.Count > before ? null : content;
     }
 
     /// <summary>

@@ -5,11 +5,15 @@ using Tavik.Modules.Storage;
 /// <summary>
 /// Everything the game remembers between runs. Stored as compact JSON whose keys are the field names, in
 /// declaration order, with coordinates as {"Level":l,"Stage":s}; reading matches keys by name, leaves missing
-/// ones as a fresh record has them and ignores unknown ones.
+/// ones as a fresh record has them and ignores unknown ones. A value of the wrong kind, or a level above
+/// <see cref="MaximumLevel"/>, costs only its own key, which <see cref="UnreadFields"/> names.
 /// </summary>
 [JsonConverter(typeof(Format))]
-public sealed class StorageData : IStorageData
+public sealed class StorageData : IStorageData, IPartlyReadable
 {
+    /// <summary>Stored levels above this are damage: far beyond any real play, and the shown level (one more) stays an int.</summary>
+    public const int MaximumLevel = 1_000_000_000;
+
     private int version;
     private int coins;
     private LevelCoords realCoords;
@@ -39,6 +43,9 @@ public sealed class StorageData : IStorageData
 
     public int IntersitialShowed { get => intersitialShowed; set => intersitialShowed = value; }
 
+    /// <summary>Keys of the stored text whose values could not be read and were left as a fresh record has them; not stored.</summary>
+    public IReadOnlyList<string> UnreadFields { get; private set; } = [];
+
     /// <summary>The stored text format, written by hand so that its keys and their order never drift.</summary>
     internal sealed class Format : JsonConverter<StorageData>
     {
@@ -66,22 +73,26 @@ public sealed class StorageData : IStorageData
         {
             ExpectObject(ref reader, "record");
             var data = new StorageData();
+            var unread = new List<string>();
             while (NextProperty(ref reader) is { } name)
             {
-                switch (name)
+                reader.Read();
+                var read = name switch
                 {
-                    case "version": data.version = ReadInt(ref reader, name); break;
-                    case "coins": data.coins = ReadInt(ref reader, name); break;
-                    case "realCoords": data.realCoords = ReadCoordsValue(ref reader, name); break;
-                    case "fakeCoords": data.fakeCoords = ReadCoordsValue(ref reader, name); break;
-                    case "showCoords": data.showCoords = ReadCoordsValue(ref reader, name); break;
-                    case "usedCoords": data.usedCoords = ReadCoordsList(ref reader, name); break;
-                    case "policyAccepted": data.policyAccepted = ReadBool(ref reader, name); break;
-                    case "intersitialShowed": data.intersitialShowed = ReadInt(ref reader, name); break;
-                    default: reader.Skip(); break;
-                }
+                    "version" => TryReadInt(ref reader, ref data.version),
+                    "coins" => TryReadInt(ref reader, ref data.coins),
+                    "realCoords" => TryReadCoords(ref reader, ref data.realCoords),
+                    "fakeCoords" => TryReadCoords(ref reader, ref data.fakeCoords),
+                    "showCoords" => TryReadCoords(ref reader, ref data.showCoords),
+                    "usedCoords" => TryReadCoordsList(ref reader, ref data.usedCoords),
+                    "policyAccepted" => TryReadBool(ref reader, ref data.policyAccepted),
+                    "intersitialShowed" => TryReadInt(ref reader, ref data.intersitialShowed),
+                    _ => Skip(ref reader),
+                };
+                if (!read) unread.Add(name);
             }
 
+            data.UnreadFields = unread;
             return data;
         }
 
@@ -94,42 +105,49 @@ public sealed class StorageData : IStorageData
             writer.WriteEndObject();
         }
 
-        private static LevelCoords ReadCoordsValue(ref Utf8JsonReader reader, string what)
+        // Each TryRead starts on the value's first token and ends on its last, read or not; what it cannot read it
+        // leaves as it was and returns false. Text that is not JSON at all still throws.
+        private static bool TryReadCoords(ref Utf8JsonReader reader, ref LevelCoords coords)
         {
-            reader.Read();
-            return ReadCoords(ref reader, what);
-        }
-
-        /// <summary>Reads a coordinates object; the reader is on its opening token.</summary>
-        private static LevelCoords ReadCoords(ref Utf8JsonReader reader, string what)
-        {
-            ExpectObject(ref reader, what);
-            var coords = default(LevelCoords);
+            if (reader.TokenType != JsonTokenType.StartObject) return Unread(ref reader);
+            var read = default(LevelCoords);
+            var whole = true;
             while (NextProperty(ref reader) is { } name)
             {
-                switch (name)
+                reader.Read();
+                whole &= name switch
                 {
-                    case "Level": coords.Level = ReadInt(ref reader, $"{what}.Level"); break;
-                    case "Stage": coords.Stage = ReadInt(ref reader, $"{what}.Stage"); break;
-                    default: reader.Skip(); break;
-                }
+                    "Level" => TryReadInt(ref reader, ref read.Level) && read.Level <= MaximumLevel,
+                    "Stage" => TryReadInt(ref reader, ref read.Stage),
+                    _ => Skip(ref reader),
+                };
             }
 
-            return coords;
+            if (whole) coords = read;
+            return whole;
         }
 
-        private static List<LevelCoords>? ReadCoordsList(ref Utf8JsonReader reader, string what)
+        private static bool TryReadCoordsList(ref Utf8JsonReader reader, ref List<LevelCoords>? list)
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"\"{what}\" is not an array");
-            var list = new List<LevelCoords>();
-            for (reader.Read(); reader.TokenType != JsonTokenType.EndArray; reader.Read())
+            if (reader.TokenType == JsonTokenType.Null)
             {
-                list.Add(ReadCoords(ref reader, $"{what}[{list.Count}]"));
+                list = null;
+                return true;
             }
 
-            return list;
+            if (reader.TokenType != JsonTokenType.StartArray) return Unread(ref reader);
+            var read = new List<LevelCoords>();
+            var whole = true;
+            for (reader.Read(); reader.TokenType != JsonTokenType.EndArray; reader.Read())
+            {
+                var coords = default(LevelCoords);
+                if (TryReadCoords(ref reader, ref coords)) read.Add(coords);
+                else whole = false;
+            }
+
+            // The entries that read are kept: they only steer which endless stages come next.
+            list = read;
+            return whole;
         }
 
         /// <summary>Moves to the next property and returns its name, or null at the end of the object.</summary>
@@ -139,23 +157,32 @@ public sealed class StorageData : IStorageData
             return reader.TokenType == JsonTokenType.EndObject ? null : reader.GetString();
         }
 
-        private static int ReadInt(ref Utf8JsonReader reader, string what)
+        private static bool TryReadInt(ref Utf8JsonReader reader, ref int value)
         {
-            reader.Read();
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
-                throw new JsonException($"\"{what}\" is not a 32-bit integer");
-            return value;
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var read)) return Unread(ref reader);
+            value = read;
+            return true;
         }
 
-        private static bool ReadBool(ref Utf8JsonReader reader, string what)
+        private static bool TryReadBool(ref Utf8JsonReader reader, ref bool value)
         {
-            reader.Read();
-            return reader.TokenType switch
-            {
-                JsonTokenType.True => true,
-                JsonTokenType.False => false,
-                _ => throw new JsonException($"\"{what}\" is not true or false"),
-            };
+            if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return Unread(ref reader);
+            value = reader.TokenType == JsonTokenType.True;
+            return true;
+        }
+
+        /// <summary>Passes over a value that could not be read; false.</summary>
+        private static bool Unread(ref Utf8JsonReader reader)
+        {
+            reader.Skip();
+            return false;
+        }
+
+        /// <summary>Passes over the value the reader is on; true, for keys that are not ours.</summary>
+        private static bool Skip(ref Utf8JsonReader reader)
+        {
+            reader.Skip();
+            return true;
         }
 
         private static void ExpectObject(ref Utf8JsonReader reader, string what)

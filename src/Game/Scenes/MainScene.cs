@@ -73,6 +73,7 @@ public static class MainScene
         var resultWindow = ResultWindowSetup.Build(scene, windows, content.Game.Texts.Result, sounds.ButtonClick);
         var gate = Canvas(scene, "privacy canvas", 4);
         PrivacyPolicySetup.Build(scene, gate, content.Policy, room.Modules);
+        SavedProgressNoticeSetup.Build(scene, Canvas(scene, "notice canvas", 5), room.Modules);
 
         var managerObject = scene.CreateObject("game manager");
         var game = managerObject.AddComponent<GameManager>();
@@ -100,7 +101,7 @@ public static class MainScene
         stats.room = room.Room;
         stats.wallet = wallet;
         stats.modules = room.Modules;
-        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip, content.Game.Tuning.PlayArea);
+        return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip, skipControls.Restart, content.Game.Tuning.PlayArea);
     }
 
     private static Canvas Canvas(Scene scene, string name, int sortOrder)

@@ -19,4 +19,5 @@ public sealed record MainSceneParts(
     AdManager Ads,
     PlayStats Stats,
     Button SkipButton,
+    Button RestartButton,
     PlayArea PlayArea);

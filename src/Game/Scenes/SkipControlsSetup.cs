@@ -15,8 +15,8 @@ public static class SkipControlsSetup
     // Small enough to stay clear of the level bar in the top-left corner.
     private static readonly Vector2 RestartSize = new(160f, 90f);
 
-    /// <summary>The skip controls and their skip button.</summary>
-    public static (SkipButtonUI Controls, Button Skip) Build(Scene scene, Canvas canvas, ControlTexts texts, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
+    /// <summary>The skip controls, their skip button and the restart button.</summary>
+    public static (SkipButtonUI Controls, Button Skip, Button Restart) Build(Scene scene, Canvas canvas, ControlTexts texts, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
     {
         var group = UIWidgets.Fill(canvas.Transform, "skip controls").SceneObject;
         var skip = group.AddComponent<SkipButtonUI>();
@@ -34,7 +34,7 @@ public static class SkipControlsSetup
         var restartObject = CornerButton(canvas.Transform, "restart button", texts.Restart, new Vector2(0f, 1f), new Vector2(36f, -40f), RestartSize, 34f);
         var restart = restartObject.SceneObject.AddComponent<RestartButton>();
         restartObject.OnClick.AddListener(restart.Restart);
-        return (skip, forward);
+        return (skip, forward, restartObject);
     }
 
     private static Button CornerButton(Transform parent, string name, string caption, Vector2 corner, Vector2 offset) =>

@@ -104,9 +104,14 @@ public sealed class FilePrefsStore : IKeyValueStore
         {
             if (kind == FileKind.Missing) return;
             var info = new FileInfo(FilePath);
-            problem = kind != FileKind.Regular ? $"it is {FileKinds.Describe(kind)}, not a regular file"
-                : info.Length > MaximumFileLength ? $"{info.Length} bytes, more than settings ever need"
-                : Parse(ReadAll(info.Length));
+            if (kind != FileKind.Regular) problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
+            else if (info.Length > MaximumFileLength) problem = $"{info.Length} bytes, more than settings ever need";
+            else
+            {
+                var bytes = ReadAll(info.Length);
+                problem = Parse(bytes, out var dropped);
+                if (problem is null && dropped is not null) KeepAsideWithDropped(bytes, dropped);
+            }
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
@@ -142,9 +147,13 @@ public sealed class FilePrefsStore : IKeyValueStore
         return bytes;
     }
 
-    /// <summary>Reads the file's entries; returns what is wrong with it, or null.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file's entries; returns what is wrong with it, or null. Entries whose value is not a string are
+    /// not ours to read and are left out, named in <paramref name="dropped"/>; the others still count.
+    /// </summary>
+    private string? Parse(byte[] bytes, out List<string>? dropped)
     {
+        dropped = null;
         var text = bytes.AsMemory();
         if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
         try
@@ -153,8 +162,8 @@ public sealed class FilePrefsStore : IKeyValueStore
             if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.String) return $"the value of \"{property.Name}\" is not a string";
-                entries[property.Name] = property.Value.GetString()!;
+                if (property.Value.ValueKind == JsonValueKind.String) entries[property.Name] = property.Value.GetString()!;
+                else (dropped ??= []).Add(property.Name);
             }
 
             return null;
@@ -162,6 +171,22 @@ public sealed class FilePrefsStore : IKeyValueStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>Copies the file aside, as it is, before the next write leaves out the entries that were not strings.</summary>
+    private void KeepAsideWithDropped(byte[] bytes, List<string> dropped)
+    {
+        var keys = string.Join(", ", dropped.Select(key => $"\"{key}\""));
+        try
+        {
+            var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
+            SafeFile.WriteNew(target, bytes);
+            log.Error($"The settings file {FilePath} holds values that are not text ({keys}); they are left out, the other settings are kept, and the file as it was is kept as {target}.");
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            log.Error($"The settings file {FilePath} holds values that are not text ({keys}); they are left out and the other settings are kept (the file could not be copied aside: {e.Message}).");
         }
     }
 

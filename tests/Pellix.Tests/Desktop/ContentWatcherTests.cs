@@ -24,12 +24,12 @@ public sealed class ContentWatcherTests : IDisposable
     private const string LevelFile = "levels/level-02.json";
 
     private readonly ContentFolder content = new();
-    private readonly string analytics = Directory.CreateTempSubdirectory("pellix-watch-").FullName;
+    private readonly TempFolder temp = new("pellix-watch-");
 
     public void Dispose()
     {
         content.Dispose();
-        Directory.Delete(analytics, recursive: true);
+        temp.Dispose();
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class ContentWatcherTests : IDisposable
         var services = new ServiceRegistry()
             .Set<IInputSource>(new ScriptedInputSource())
             .Set<IKeyValueStore>(store)
-            .Set(new AnalyticsService(analytics, log));
+            .Set(new AnalyticsService(temp.Path, log));
         var host = new HeadlessHost(scene => watcher.Builder(GameServices.AddDefaults(scene)), new SceneOptions { Seed = 2, Services = services, ThrowExceptions = true });
         host.Step(3);
         Assert.Equal(new Vector2(-1f, 1.8f), RingAt(host.Scene));

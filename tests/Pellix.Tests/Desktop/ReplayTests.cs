@@ -10,11 +10,11 @@ public sealed class ReplayTests : IDisposable
     // What differs between two runs of the same game: how long they took, what they allocated, and which host ran them.
     private static readonly string[] Timings = ["wallSeconds", "allocatedBytesPerFrame", "mode"];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-replay-").FullName;
+    private readonly TempFolder temp = new("pellix-replay-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
-    private string PathOf(string name) => Path.Combine(folder, name);
+    private string PathOf(string name) => Path.Combine(temp.Path, name);
 
     [Fact]
     public void AHeadlessRunReplayedGivesTheSameReportAndRecord()

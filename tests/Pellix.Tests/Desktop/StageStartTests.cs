@@ -8,9 +8,9 @@ public sealed class StageStartTests : IDisposable
 {
     private const string PlayersRecord = """{"TestData":"{\"version\":0,\"coins\":35,\"realCoords\":{\"Level\":1,\"Stage\":0},\"fakeCoords\":{\"Level\":0,\"Stage\":0},\"showCoords\":{\"Level\":1,\"Stage\":0},\"usedCoords\":[],\"policyAccepted\":true,\"intersitialShowed\":0}"}""";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("pellix-stage-").FullName;
+    private readonly TempFolder temp = new("pellix-stage-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(7, 4)]
@@ -18,11 +18,11 @@ public sealed class StageStartTests : IDisposable
     [InlineData(40, 5)] // an endless level, far past the authored ones
     public void PlayOpensTheStageAndLeavesPrefsUntouched(int level, int stage)
     {
-        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(temp.Path, "data")).FullName;
         var prefs = Path.Combine(data, "prefs.json");
         File.WriteAllText(prefs, PlayersRecord);
         var written = File.GetLastWriteTimeUtc(prefs);
-        var report = Path.Combine(folder, "report.json");
+        var report = Path.Combine(temp.Path, "report.json");
 
         var (exitCode, output, error) = PellixProcess.Run("--headless", "--frames", "30", "--level", $"{level}", "--stage", $"{stage}", "--data-dir", data, "--report", report);
 
@@ -43,17 +43,17 @@ public sealed class StageStartTests : IDisposable
     [InlineData("--stage needs --level: the level whose stage to start at", "--stage", "2")]
     public void BadValuesAreRefusedWithExitTwo(string message, params string[] args)
     {
-        var (exitCode, _, error) = PellixProcess.Run([.. args, "--headless", "--frames", "1", "--data-dir", folder]);
+        var (exitCode, _, error) = PellixProcess.Run([.. args, "--headless", "--frames", "1", "--data-dir", temp.Path]);
 
         Assert.Equal(2, exitCode);
         Assert.Contains(message, error);
-        Assert.False(File.Exists(Path.Combine(folder, "prefs.json")));
+        Assert.False(File.Exists(Path.Combine(temp.Path, "prefs.json")));
     }
 
     [Fact]
     public void TheScratchFolderIsNeverThePlayersOwn()
     {
-        Assert.Null(ScratchDataFolder.Create(folder + "/", folder, out var error));
+        Assert.Null(ScratchDataFolder.Create(temp.Path + "/", temp.Path, out var error));
         Assert.Contains("is the data folder", error);
     }
 }

@@ -67,13 +67,8 @@ public class StorageDataTests
     [InlineData("coins=12")]
     [InlineData("null")]
     [InlineData("[1,2]")]
-    [InlineData("{\"coins\":\"many\"}")]
-    [InlineData("{\"coins\":3000000000}")]
-    [InlineData("{\"coins\":1.5}")]
-    [InlineData("{\"realCoords\":[0,0]}")]
-    [InlineData("{\"usedCoords\":[{\"Level\":true}]}")]
-    [InlineData("{\"policyAccepted\":1}")]
     [InlineData("{}{}")]
+    [InlineData("{\"coins\":[1,}")]
     public void An_unreadable_record_is_kept_aside_logged_once_and_play_starts_fresh(string text)
     {
         store.SetString("TestData", text);
@@ -84,6 +79,44 @@ public class StorageDataTests
         Assert.Equal([("TestData", text)], store.SetAsideTexts);
         Assert.Single(log.Errors);
         Assert.Equal(text, store.GetString("TestData"));
+        Assert.True(module.TakeLossNotice());
+    }
+
+    public static TheoryData<string, string, string> PartlyReadable => new()
+    {
+        // Text, the keys that cannot be read, what the rest reads as: coins, real level and stage, used count, policy, shown level.
+        { "{\"coins\":\"lots\",\"realCoords\":{\"Level\":4,\"Stage\":1},\"policyAccepted\":true}", "coins", "0 4 1 - True 0" },
+        { "{\"coins\":3000000000,\"showCoords\":{\"Level\":2,\"Stage\":0}}", "coins", "0 0 0 - False 2" },
+        { "{\"coins\":1.5,\"intersitialShowed\":\"x\",\"version\":{},\"policyAccepted\":true}", "coins intersitialShowed version", "0 0 0 - True 0" },
+        { "{\"coins\":9,\"realCoords\":[0,0],\"fakeCoords\":null}", "realCoords fakeCoords", "9 0 0 - False 0" },
+        { "{\"coins\":9,\"realCoords\":{\"Level\":3,\"Stage\":\"2\"}}", "realCoords", "9 0 0 - False 0" },
+        { "{\"coins\":9,\"usedCoords\":[{\"Level\":true},{\"Level\":1,\"Stage\":2},7]}", "usedCoords", "9 0 0 1 False 0" },
+        { "{\"coins\":9,\"usedCoords\":{\"Level\":1},\"policyAccepted\":1}", "usedCoords policyAccepted", "9 0 0 - False 0" },
+        { "{\"coins\":9,\"showCoords\":{\"Level\":2147483647,\"Stage\":0},\"realCoords\":{\"Level\":1000000001,\"Stage\":0}}", "showCoords realCoords", "9 0 0 - False 0" },
+        { "{\"coins\":9,\"showCoords\":{\"Level\":1000000000,\"Stage\":3}}", "", "9 0 0 - False 1000000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadable))]
+    public void A_bad_field_costs_that_field_only_and_the_text_is_kept_aside_once(string text, string unread, string rest)
+    {
+        store.SetString("TestData", text);
+
+        var module = Load();
+
+        var data = module.Data;
+        var used = data.UsedCoords is { } list ? list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Assert.Equal(rest, $"{data.Coins} {data.RealCoords.Level} {data.RealCoords.Stage} {used} {data.PolicyAccepted} {data.ShowCoords.Level}");
+        Assert.Equal(unread, string.Join(' ', data.UnreadFields));
+        var lost = unread.Length > 0;
+        Assert.Equal(lost, module.TakeLossNotice());
+        Assert.False(module.TakeLossNotice());
+        Assert.Equal(lost ? [("TestData", text)] : [], store.SetAsideTexts);
+        Assert.Equal(lost ? 1 : 0, log.Errors.Count());
+        if (lost) Assert.Contains(string.Join(", ", data.UnreadFields.Select(key => $"\"{key}\"")), log.Errors.First());
+
+        module.SaveData();
+        Assert.Empty(Load().Data.UnreadFields);
     }
 
     [Fact]

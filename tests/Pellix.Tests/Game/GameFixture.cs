@@ -30,9 +30,11 @@ internal sealed class GameFixture : IDisposable
     private readonly TempFolder temp = new("pellix-game-");
 
     // With an autoplay mouse instead of the scripted one, the scene carries its driver.
-    public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null)
+    // A saved text, when given, is stored as it stands in place of a record.
+    public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null, string? savedText = null)
     {
         if (saved is not null) Store.SetString(ModuleProvider.StorageName, JsonSerializer.Serialize(saved));
+        if (savedText is not null) Store.SetString(ModuleProvider.StorageName, savedText);
         Mouse.HasTouchScreen = false;
         var services = new ServiceRegistry()
             .Set<IInputSource>(autoplay is null ? Mouse : autoplay)

@@ -39,7 +39,6 @@ public sealed class FilePrefsStoreTests : IDisposable
         { "not JSON", "coins = 12\n"u8.ToArray() },
         { "empty", [] },
         { "an array", "[\"TestData\"]"u8.ToArray() },
-        { "a number value", "{\"TestData\":\"x\",\"coins\":12}"u8.ToArray() },
         { "invalid UTF-8", [.. "{\"TestData\":\""u8, 0xFF, 0xFE, .. "\"}"u8] },
         { "trailing text", "{\"a\":\"b\"} and more"u8.ToArray() },
     };
@@ -61,6 +60,28 @@ public sealed class FilePrefsStoreTests : IDisposable
         store.SetString("TestData", "{}");
         Assert.Equal("{}", Open().GetString("TestData"));
         Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void Entries_that_are_not_text_cost_only_themselves_and_the_file_as_it_was_is_kept_aside()
+    {
+        var bytes = "{\"TestData\":\"{\\\"coins\\\":7}\",\"coins\":12,\"deep\":{\"a\":[1]},\"zz\":\"kept\"}"u8.ToArray();
+        File.WriteAllBytes(folder.File("prefs.json"), bytes);
+
+        var store = Open();
+
+        Assert.Equal("{\"coins\":7}", store.GetString("TestData"));
+        Assert.Equal("kept", store.GetString("zz"));
+        Assert.False(store.HasKey("coins") || store.HasKey("deep"));
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("\"coins\", \"deep\"", error);
+        Assert.Contains(kept, error);
+
+        store.SetString("zz", "again");
+        Assert.Equal("{\"coins\":7}", Open().GetString("TestData"));
+        Assert.Single(log.Errors);
     }
 
     public enum OddEntry
