@@ -25,7 +25,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void TheWorstBurstTheGameCanMakeNeverReachesFullScale()
+    public void The_worst_burst_the_game_can_make_never_reaches_full_scale()
     {
         var bus = new MixBus();
 
@@ -36,7 +36,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void ThePileOfEveryVoiceAtOnceIsLimitedNotClipped()
+    public void The_pile_of_every_voice_at_once_is_limited_not_clipped()
     {
         var bus = new MixBus();
         for (var i = 0; i < MixBus.MaxVoices; i++)
@@ -58,7 +58,7 @@ public class MixBusTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void StopsAndStolenVoicesFadeOutInsteadOfCutting(bool stolen)
+    public void Stops_and_stolen_voices_fade_out_instead_of_cutting(bool stolen)
     {
         var bus = new MixBus();
         var output = new float[MixBus.SampleRate / 2];
@@ -93,7 +93,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void TheSameClipTwiceInOneFrameSoundsOnceALittleLouder()
+    public void The_same_clip_twice_in_one_frame_sounds_once_a_little_louder()
     {
         float Render(int plays, bool sameFrame)
         {
@@ -119,7 +119,7 @@ public class MixBusTests
 
     /// <summary>Every take comes out of the bus at its category's loudness, whatever its own level.</summary>
     [Fact]
-    public void EveryTakeIsBroughtToItsCategorysLoudness()
+    public void Every_take_is_brought_to_its_categorys_loudness()
     {
         foreach (var clip in Bank.Everything())
         {
@@ -135,7 +135,7 @@ public class MixBusTests
 
     /// <summary>A delay counted in reference samples starts the sound that long later at the bus's own rate (plus the limiter's look-ahead).</summary>
     [Fact]
-    public void ASourcesDelayInReferenceSamplesHoldsOnTheBus()
+    public void A_sources_delay_in_reference_samples_holds_on_the_bus()
     {
         var bus = new MixBus();
         AudioSource source = null!;
@@ -153,7 +153,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void RepeatsVaryButTheSameCallsGiveTheSameSound()
+    public void Repeats_vary_but_the_same_calls_give_the_same_sound()
     {
         float[] Hits(int seed)
         {
@@ -180,7 +180,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void MuteAndTheVolumeTurnTheWholeMixDown()
+    public void Mute_and_the_volume_turn_the_whole_mix_down()
     {
         float Level(float volume, bool muted)
         {
@@ -198,7 +198,7 @@ public class MixBusTests
     }
 
     [Fact]
-    public void PlayingAndMixingPreparedClipsAllocatesNothing()
+    public void Playing_and_mixing_prepared_clips_allocates_nothing()
     {
         long Allocated(bool prepared)
         {

@@ -10,7 +10,7 @@ public sealed class SoundSettingsTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void TheSettingsComeBackInTheNextRunBesideTheSavedGame()
+    public void The_settings_come_back_in_the_next_run_beside_the_saved_game()
     {
         File.WriteAllText(Path.Combine(temp.Path, "prefs.json"), """{"record":"kept"}""");
         var sink = new MemoryLogSink();
@@ -33,7 +33,7 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("""{"volume": 3}""")]
     [InlineData("""{"volume": "loud"}""")]
     [InlineData("""{"volume": 0.5, "muted": "yes"}""")]
-    public void ABrokenFileGivesTheDefaultsWithAMessageAndIsLeftAsItIs(string text)
+    public void A_broken_file_gives_the_defaults_with_a_message_and_is_left_as_it_is(string text)
     {
         var path = Path.Combine(temp.Path, SoundSettings.FileName);
         File.WriteAllText(path, text);

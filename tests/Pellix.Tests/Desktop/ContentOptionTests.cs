@@ -6,7 +6,7 @@ namespace Pellix.Tests.Desktop;
 public sealed class ContentOptionTests
 {
     [Fact]
-    public void AMissingContentFolderExitsWithFour()
+    public void A_missing_content_folder_exits_with_four()
     {
         var missing = Path.Combine(Path.GetTempPath(), "pellix-no-content-" + Path.GetRandomFileName());
 
@@ -17,7 +17,7 @@ public sealed class ContentOptionTests
     }
 
     [Fact]
-    public void AGivenFolderIsPlayedAndAFaultInItStopsTheGame()
+    public void A_given_folder_is_played_and_a_fault_in_it_stops_the_game()
     {
         using var content = new ContentFolder();
         using var data = new TempFolder();

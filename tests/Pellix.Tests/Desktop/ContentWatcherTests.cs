@@ -33,7 +33,7 @@ public sealed class ContentWatcherTests : IDisposable
     }
 
     [Fact]
-    public void AnEditedRingIsWhereTheRebuiltStagePutsItAndAFaultKeepsTheOldOne()
+    public void An_edited_ring_is_where_the_rebuilt_stage_puts_it_and_a_fault_keeps_the_old_one()
     {
         var log = Log.Silent();
         using var watcher = new ContentWatcher(content.Directory, MainScene.LoadContent(content.Directory, log), log);

@@ -35,7 +35,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("unset DISPLAY WAYLAND_DISPLAY")]
     [InlineData("export DISPLAY=:987; unset WAYLAND_DISPLAY")]
     [InlineData("unset DISPLAY; export WAYLAND_DISPLAY=no-such-socket")]
-    public void WithoutADisplayTheGameSaysSoAndExitsWithOne(string environment)
+    public void Without_a_display_the_game_says_so_and_exits_with_one(string environment)
     {
         if (!OperatingSystem.IsLinux()) return;
         string[] args = ["--frames", "5", "--data-dir", Path.Combine(temp.Path, "data")];
@@ -53,7 +53,7 @@ public sealed class ExecutableTests : IDisposable
     /// the window and sound libraries' own lines among it.
     /// </summary>
     [DisplayFact]
-    public void TheConsoleIsQuietUnlessAskedToBeVerbose()
+    public void The_console_is_quiet_unless_asked_to_be_verbose()
     {
         var shot = Path.Combine(temp.Path, "quiet.png");
         var data = Path.Combine(temp.Path, "data");

@@ -14,7 +14,7 @@ public sealed class PointerEventTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [DisplayFact]
-    public void ClickingAcceptOnThePrivacyGateKeepsTheConsent()
+    public void Clicking_accept_on_the_privacy_gate_keeps_the_consent()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
         var data = Path.Combine(temp.Path, "data");

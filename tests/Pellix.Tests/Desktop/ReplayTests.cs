@@ -17,7 +17,7 @@ public sealed class ReplayTests : IDisposable
     private string PathOf(string name) => Path.Combine(temp.Path, name);
 
     [Fact]
-    public void AHeadlessRunReplayedGivesTheSameReportAndRecord()
+    public void A_headless_run_replayed_gives_the_same_report_and_record()
     {
         Record("run.replay", "--headless", "--seconds", "25");
 
@@ -29,7 +29,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [DisplayFact]
-    public void AWindowRunReplayedHeadlessGivesTheSameReportAndRecord()
+    public void A_window_run_replayed_headless_gives_the_same_report_and_record()
     {
         // The window's frame times are whatever the machine gave; the replay steps with each of them.
         Record("window.replay", "--seconds", "8");
@@ -42,7 +42,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayStartsFromItsRecordedRecordAndNeverTouchesThePlayersFolder()
+    public void A_replay_starts_from_its_recorded_record_and_never_touches_the_players_folder()
     {
         Record("run.replay", "--headless", "--seconds", "3");
         var player = Directory.CreateDirectory(PathOf("player")).FullName;
@@ -68,7 +68,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenReplayStopsWithAMessageNamingTheFrame(string breakage, int exitCode, string message)
+    public void A_broken_replay_stops_with_a_message_naming_the_frame(string breakage, int exitCode, string message)
     {
         var frameEnds = Record("run.replay", "--headless", "--frames", "200");
         var bytes = File.ReadAllBytes(PathOf("run.replay"));
@@ -90,7 +90,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayOfOtherContentIsRefused()
+    public void A_replay_of_other_content_is_refused()
     {
         Record("run.replay", "--headless", "--frames", "10");
         using var content = new ContentFolder();

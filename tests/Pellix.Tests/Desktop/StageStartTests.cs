@@ -16,7 +16,7 @@ public sealed class StageStartTests : IDisposable
     [InlineData(7, 4)]
     [InlineData(1, 1)]
     [InlineData(40, 5)] // an endless level, far past the authored ones
-    public void PlayOpensTheStageAndLeavesPrefsUntouched(int level, int stage)
+    public void Play_opens_the_stage_and_leaves_prefs_untouched(int level, int stage)
     {
         var data = Directory.CreateDirectory(Path.Combine(temp.Path, "data")).FullName;
         var prefs = Path.Combine(data, "prefs.json");
@@ -41,7 +41,7 @@ public sealed class StageStartTests : IDisposable
     [InlineData("--level needs a level number from 1 on, as the game shows it, not '0'", "--level", "0")]
     [InlineData("--stage needs a stage number from 1 on, as the game shows it, not 'two'", "--level", "2", "--stage", "two")]
     [InlineData("--stage needs --level: the level whose stage to start at", "--stage", "2")]
-    public void BadValuesAreRefusedWithExitTwo(string message, params string[] args)
+    public void Bad_values_are_refused_with_exit_two(string message, params string[] args)
     {
         var (exitCode, _, error) = PellixProcess.Run([.. args, "--headless", "--frames", "1", "--data-dir", temp.Path]);
 
@@ -51,7 +51,7 @@ public sealed class StageStartTests : IDisposable
     }
 
     [Fact]
-    public void TheScratchFolderIsNeverThePlayersOwn()
+    public void The_scratch_folder_is_never_the_players_own()
     {
         Assert.Null(ScratchDataFolder.Create(temp.Path + "/", temp.Path, out var error));
         Assert.Contains("is the data folder", error);

@@ -15,7 +15,7 @@ public sealed class WindowHostTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [DisplayFact]
-    public void ABackgroundQuadIsASmoothGradientFromLeftToRightBehindTheShapes()
+    public void A_background_quad_is_a_smooth_gradient_from_left_to_right_behind_the_shapes()
     {
         var image = Screenshot(scene =>
         {
@@ -41,7 +41,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
-    public void AShownAdCoversTheGameWithItsCloseButton()
+    public void A_shown_ad_covers_the_game_with_its_close_button()
     {
         var image = Screenshot(scene =>
         {
