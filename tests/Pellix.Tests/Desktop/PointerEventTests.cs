@@ -113,10 +113,13 @@ public sealed class PointerEventTests : IDisposable
     }
 
     /// <summary>A screenshot of level 1 stage 1 after <paramref name="frames"/> frames, while <paramref name="drive"/> moves the pointer.</summary>
-    private string Shot(ContentFolder content, string name, int frames, Action<string>? drive = null)
+    private string Shot(ContentFolder content, string name, int frames, Action<string>? drive = null) => Shot(temp.Path, content, name, frames, drive);
+
+    /// <summary>A screenshot of <paramref name="level"/>'s first stage, in <paramref name="folder"/>, while <paramref name="drive"/> moves the pointer.</summary>
+    internal static string Shot(string folder, ContentFolder content, string name, int frames, Action<string>? drive = null, int level = 1)
     {
-        var path = Path.Combine(temp.Path, name + ".png");
-        string[] args = ["--screenshot", path, "--frames", Coordinate(frames), "--level", "1", "--stage", "1", "--content", content.Directory, "--data-dir", Path.Combine(temp.Path, name)];
+        var path = Path.Combine(folder, name + ".png");
+        string[] args = ["--screenshot", path, "--frames", Coordinate(frames), "--level", Coordinate(level), "--stage", "1", "--content", content.Directory, "--data-dir", Path.Combine(folder, name)];
         using var game = PellixProcess.Start(args);
         var output = game.StandardOutput.ReadToEndAsync();
         if (drive is not null)
@@ -131,14 +134,14 @@ public sealed class PointerEventTests : IDisposable
         return path;
     }
 
-    private static void FirstTouch(string window, (int X, int Y) racket)
+    internal static void FirstTouch(string window, (int X, int Y) racket)
     {
         Xdotool.Run("windowraise", window, "windowfocus", window);
         Xdotool.Run("mousemove", "--window", window, Coordinate(racket.X / 2), Coordinate(racket.Y / 2), "click", "1");
     }
 
     /// <summary>The racket's middle: its lit orange, which nothing else on the field has.</summary>
-    private static (int X, int Y) Racket(string screenshot) => CentreOf(PngImage.Read(screenshot), (r, g, b) => r > 170 && g is > 80 and < 150 && b < 80);
+    internal static (int X, int Y) Racket(string screenshot) => CentreOf(PngImage.Read(screenshot), (r, g, b) => r > 170 && g is > 80 and < 150 && b < 80);
 
     private static bool IsCollect(int r, int g, int b) => Near(r, 0xFF) && Near(g, 0x8A) && Near(b, 0x3D);
 
@@ -183,7 +186,7 @@ public sealed class PointerEventTests : IDisposable
 
     private static string Coordinate(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static class Xdotool
+    internal static class Xdotool
     {
         public static bool IsInstalled() => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
