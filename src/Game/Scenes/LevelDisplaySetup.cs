@@ -142,12 +142,14 @@ public static class LevelDisplaySetup
         return most;
     }
 
-    /// <summary>A level number in a circle: filled gold for the current level, a white ring for the next.</summary>
+    /// <summary>A level number in a circle: filled gold for the current level, a white ring on a dark disc for the next.</summary>
     private static TextLabel LevelNumber(Scene scene, Transform bar, string name, bool filled)
     {
         var circle = Element(bar, name, new Vector2(LevelCircleSize));
-        var image = Paint(circle, filled ? Palette.Gold : Palette.Paper.WithAlpha(0.75f), LevelCircle, catchesPointer: false);
-        image.FillCenter = filled;
+        // The next level's white number sits on a dark disc, as the counters do, so that it reads on the lightest sky.
+        var image = Paint(circle, filled ? Palette.Gold : Palette.Pill, LevelCircle, catchesPointer: false);
+        image.FillCenter = true;
+        if (!filled) Paint(Fill(circle.Transform, "ring"), Palette.Paper.WithAlpha(0.75f), LevelCircle, catchesPointer: false).FillCenter = false;
         var label = Fill(circle.Transform, "number");
         var text = Text(label, 72f, filled ? Palette.Ink : Palette.Paper);
         text.Text = "1";

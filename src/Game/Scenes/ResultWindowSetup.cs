@@ -22,7 +22,13 @@ public static class ResultWindowSetup
         root.SceneObject.SetActive(false);
         // The dimmed screen catches every pointer, so play underneath never hears a touch meant for the window.
         Paint(root, Palette.Backdrop);
-        var panel = Panel(root.Transform, "panel", new Vector2(900f, 1140f), new Vector2(0f, 40f), Palette.Panel).Transform;
+        // The panel stacks what the window shows in a centred column: what a window hides leaves no hole behind.
+        var panelRect = Panel(root.Transform, "panel", new Vector2(900f, 880f), new Vector2(0f, 40f), Palette.Panel);
+        var columnRect = Fill(panelRect.Transform, "column");
+        var column = columnRect.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = Alignment.MiddleCenter;
+        column.Spacing = 36f;
+        var panel = columnRect.Transform;
 
         var window = root.SceneObject.AddComponent<LevelResultWindowUI>();
         window.levelText = Label(panel, "level", "", UIStyle.TitleSize, Palette.Text, new Vector2(820f, 110f), new Vector2(0f, 440f));
@@ -42,12 +48,13 @@ public static class ResultWindowSetup
         var continueRow = Fill(window.continueButton.Transform, "cost row");
         Row(continueRow, 22f);
         // The button says what it buys: "Continue for", the coin and the price.
-        RowLabel(continueRow.Transform, "caption", 50f, Palette.Text).Text = texts.DefeatContinue;
+        RowLabel(continueRow.Transform, "caption", 50f, Palette.Ink).Text = texts.DefeatContinue;
         CoinIcon(continueRow.Transform, 76f);
-        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 70f, Palette.Text);
+        window.continueButtonValue = RowLabel(continueRow.Transform, "cost", 70f, Palette.Ink);
 
         window.closeButton = Button(panel, "close button", Palette.Orange, buttonSize, new Vector2(0f, -400f));
-        window.closeButtonText = Label(window.closeButton.Transform, "caption", "", UIStyle.ButtonTextSize, Palette.Text, buttonSize);
+        // Dark captions: white on the bright buttons would not read.
+        window.closeButtonText = Label(window.closeButton.Transform, "caption", "", UIStyle.ButtonTextSize, Palette.Ink, buttonSize);
 
         window.levelPrefix = texts.LevelPrefix;
         window.victoryText = texts.Victory;
@@ -56,7 +63,7 @@ public static class ResultWindowSetup
         window.defeatCloseButtonText = texts.DefeatClose;
         window.victoryRewardText = texts.VictoryReward;
         window.defeatContinueText = texts.DefeatContinue;
-        window.layoutsNeedUpdate = [bannerRow, continueRow];
+        window.layoutsNeedUpdate = [bannerRow, continueRow, columnRect];
         var click = root.SceneObject.AddComponent<AudioSource>();
         click.Clip = clickSound;
         window.audioSource = click;

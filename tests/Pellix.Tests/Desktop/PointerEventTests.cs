@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
+using Pellix.Tests.Content;
 
 namespace Pellix.Tests.Desktop;
 
@@ -41,6 +43,127 @@ public sealed class PointerEventTests : IDisposable
         Assert.Contains("\\\"policyAccepted\\\":true", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void PressingAndDraggingMovesTheRacketToThePointer()
+    {
+        if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
+        // The ball barely falls, so that the stage is not reset (and the racket put back) before the picture.
+        using var content = new ContentFolder();
+        content.Edit("tuning.json", tuning => tuning["play"]!["room"]!["gravity"] = new JsonArray(0, -0.01));
+
+        var before = Racket(Shot(content, "before", 30));
+        // The racket follows the finger's x inside its border (0.21–0.79 of the width): drag well inside it.
+        var targetX = 330;
+        var after = Racket(Shot(content, "after", 600, window =>
+        {
+            Xdotool.Run("windowraise", window, "windowfocus", window);
+            // The first touch lands on the racket itself, away from every button and counter.
+            Xdotool.Run("mousemove", "--window", window, Coordinate(before.X / 2), Coordinate(before.Y / 2), "mousedown", "1");
+            for (var step = 1; step <= 6; step++)
+            {
+                Thread.Sleep(100);
+                var x = before.X + ((targetX - before.X) * step / 6);
+                Xdotool.Run("mousemove", "--window", window, Coordinate(x / 2), Coordinate(before.Y / 2));
+            }
+
+            Thread.Sleep(300);
+            Xdotool.Run("mouseup", "1");
+        }));
+
+        Assert.True(Math.Abs(after.X - targetX) < 30, $"the racket is at x {after.X}, not under the pointer at {targetX} (it started at {before.X})");
+        // The racket sits a little above the finger (0.04 of the height, drawn in perspective), not where it started.
+        Assert.InRange(before.Y - after.Y, 30, 200);
+    }
+
+    [DisplayFact]
+    public void AQuickClickPressesCollectOnTheLevelCompleteWindow()
+    {
+        if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
+        using var content = WonWithOneKick();
+        var racket = Racket(Shot(content, "start", 30));
+
+        // The window waits for its press: a picture long after the kick shows it, and where Collect lies.
+        var won = PngImage.Read(Shot(content, "won", 420, window => FirstTouch(window, racket)));
+        var collect = CentreOf(won, IsCollect);
+
+        var collected = PngImage.Read(Shot(content, "collected", 900, window =>
+        {
+            FirstTouch(window, racket);
+            // xdotool's click presses and releases at once, within one frame. Clicks before the window are touches on
+            // the field, and after it on the next level's field, which only ever revives the ball.
+            for (var click = 0; click < 16; click++)
+            {
+                Thread.Sleep(500);
+                Xdotool.Run("windowraise", window, "windowfocus", window);
+                Xdotool.Run("mousemove", "--window", window, Coordinate(collect.X / 2), Coordinate(collect.Y / 2), "click", "1");
+            }
+        }));
+
+        Assert.True(Count(won, IsPanel) > 1000, "the level-complete window is not on the screen");
+        Assert.True(Count(collected, IsPanel) < 100, "the level-complete window is still there: Collect was not pressed");
+    }
+
+    /// <summary>Content whose first level is one stage won by the first kick, and whose second never ends.</summary>
+    internal static ContentFolder WonWithOneKick()
+    {
+        var content = new ContentFolder();
+        content.Write("levels/level-01.json", """{ "stages": [ { "goal": { "kind": "beats", "beatCount": 1 }, "isRevived": true } ] }""");
+        content.Write("levels/level-02.json", """{ "stages": [ { "goal": { "kind": "beats", "beatCount": 99 }, "isRevived": true } ] }""");
+        return content;
+    }
+
+    /// <summary>A screenshot of level 1 stage 1 after <paramref name="frames"/> frames, while <paramref name="drive"/> moves the pointer.</summary>
+    private string Shot(ContentFolder content, string name, int frames, Action<string>? drive = null) => Shot(temp.Path, content, name, frames, drive);
+
+    /// <summary>A screenshot of <paramref name="level"/>'s first stage, in <paramref name="folder"/>, while <paramref name="drive"/> moves the pointer.</summary>
+    internal static string Shot(string folder, ContentFolder content, string name, int frames, Action<string>? drive = null, int level = 1)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        string[] args = ["--screenshot", path, "--frames", Coordinate(frames), "--level", Coordinate(level), "--stage", "1", "--content", content.Directory, "--data-dir", Path.Combine(folder, name)];
+        using var game = PellixProcess.Start(args);
+        var output = game.StandardOutput.ReadToEndAsync();
+        if (drive is not null)
+        {
+            var window = Xdotool.WindowOf(game);
+            Thread.Sleep(1000);
+            drive(window);
+        }
+
+        var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args, output);
+        Assert.True(exitCode == 0, error);
+        return path;
+    }
+
+    internal static void FirstTouch(string window, (int X, int Y) racket)
+    {
+        Xdotool.Run("windowraise", window, "windowfocus", window);
+        Xdotool.Run("mousemove", "--window", window, Coordinate(racket.X / 2), Coordinate(racket.Y / 2), "click", "1");
+    }
+
+    /// <summary>The racket's middle: its lit orange, which nothing else on the field has.</summary>
+    internal static (int X, int Y) Racket(string screenshot) => CentreOf(PngImage.Read(screenshot), (r, g, b) => r > 170 && g is > 80 and < 150 && b < 80);
+
+    private static bool IsCollect(int r, int g, int b) => Near(r, 0xFF) && Near(g, 0x8A) && Near(b, 0x3D);
+
+    private static bool IsPanel(int r, int g, int b) => Near(r, 0x2B) && Near(g, 0x2E) && Near(b, 0x6B);
+
+    private static bool Near(int value, int to) => Math.Abs(value - to) <= 6;
+
+    private static int Count(PngImage image, Func<int, int, int, bool> matches)
+    {
+        var count = 0;
+        for (var y = 0; y < image.Height; y += 4)
+        {
+            for (var x = 0; x < image.Width; x += 4)
+            {
+                var pixel = image[x, y];
+                if (matches((pixel >> 16) & 0xff, (pixel >> 8) & 0xff, pixel & 0xff)) count++;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The centre of the pixels that match, in picture pixels from the top-left.</summary>
     private static (int X, int Y) CentreOf(PngImage image, Func<int, int, int, bool> matches)
     {
@@ -63,7 +186,7 @@ public sealed class PointerEventTests : IDisposable
 
     private static string Coordinate(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static class Xdotool
+    internal static class Xdotool
     {
         public static bool IsInstalled() => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
