@@ -42,14 +42,14 @@ public sealed class ContrastTests : IDisposable
     };
 
     [DisplayFact]
-    public void PlayLevelBarAndCountersRead()
+    public void Play_level_bar_and_counters_read()
     {
         using var content = new ContentFolder();
         Check(PngImage.Read(PointerEventTests.Shot(temp.Path, content, "play", 30)), PlayTexts);
     }
 
     [DisplayFact]
-    public void BothResultWindowsRead()
+    public void Both_result_windows_read()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
         using var won = WonWithOneKick();

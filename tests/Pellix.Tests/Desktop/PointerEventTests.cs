@@ -44,12 +44,21 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [DisplayFact]
-    public void PressingAndDraggingMovesTheRacketToThePointer()
+    public void Pressing_and_dragging_moves_the_racket_to_the_pointer()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
-        // The ball barely falls, so that the stage is not reset (and the racket put back) before the picture.
+        // The ball bounces for ever on a block above the racket's zone, so that the stage is not reset (and the racket
+        // put back) before the picture: it never falls and never lies still.
         using var content = new ContentFolder();
-        content.Edit("tuning.json", tuning => tuning["play"]!["room"]!["gravity"] = new JsonArray(0, -0.01));
+        content.Edit("tuning.json", tuning =>
+        {
+            tuning["play"]!["ball"]!["bounciness"] = 1;
+            tuning["play"]!["room"]!["ballStart"] = new JsonArray(0, 2);
+        });
+        content.Write("levels/level-01.json", """
+            { "stages": [ { "goal": { "kind": "beats", "beatCount": 99 }, "isRevived": true,
+                            "props": [ { "kind": "block", "size": [3, 0.3], "position": [0, 0] } ] } ] }
+            """);
 
         var before = Racket(Shot(content, "before", 30));
         // The racket follows the finger's x inside its border (0.21–0.79 of the width): drag well inside it.
@@ -76,7 +85,7 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [DisplayFact]
-    public void AQuickClickPressesCollectOnTheLevelCompleteWindow()
+    public void A_quick_click_presses_collect_on_the_level_complete_window()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
         using var content = WonWithOneKick();
