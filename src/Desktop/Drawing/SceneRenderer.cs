@@ -105,13 +105,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var system in particleSystems)
         {
-            if (system.IsVisible) DrawParticles(system);
+            if (system.IsVisible && !system.DrawnOverUI) DrawParticles(system);
         }
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, area.FramebufferWidth, area.FramebufferHeight);
+    }
+
+    /// <summary>The particle systems drawn in front of the windows, after the UI; those of the last <see cref="Draw"/>.</summary>
+    public void DrawOverUI(CameraView view, ScreenArea area)
+    {
+        var any = false;
+        foreach (var system in particleSystems) any |= system.IsVisible && system.DrawnOverUI;
+        if (!any) return;
+        Begin3D(view, area);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var system in particleSystems)
+        {
+            if (system.IsVisible && system.DrawnOverUI) DrawParticles(system);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, area.FramebufferWidth, area.FramebufferHeight);
     }

@@ -365,10 +365,15 @@ internal static class WindowHost
             Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
-            renderer.Draw(scene, CameraView.Of(scene), area);
+            var view = CameraView.Of(scene);
+            renderer.Draw(scene, view, area);
             Rlgl.PushMatrix();
             ToGamePixels(area);
             ui.Draw(scene, area);
+            Rlgl.PopMatrix();
+            renderer.DrawOverUI(view, area);
+            Rlgl.PushMatrix();
+            ToGamePixels(area);
             if (ads.Showing is { } ad) overlay.Draw(ad, area);
             if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);

@@ -124,6 +124,8 @@ public static class MainScene
         particles.Palette = [Palette.Gold, Palette.LightGold, Palette.DeepGold];
         particles.Gravity = new Vector3(0f, -7f, 0f);
         particles.Bursts = [new ParticleBurst(0f, 40)];
+        // The burst pays the reward off over the result window.
+        particles.DrawnOverUI = true;
         return particles;
     }
 }

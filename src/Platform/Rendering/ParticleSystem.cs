@@ -10,6 +10,10 @@ namespace Pellix.Platform.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    /// <summary>Drawn in front of the windows rather than among the scene's shapes: a reward that pays off over its window.</summary>
+    [field: Authored]
+    public bool DrawnOverUI { get; set; }
+
     [Authored]
     private float duration = 1f;
 

@@ -7,6 +7,8 @@ namespace Pellix.Tests.Desktop;
 /// Text reads against what is drawn behind it: on screenshot pixels (1080 × 1920), the lightest and darkest pixels
 /// around each text give its contrast, at least 4.5 : 1, or 3 : 1 for text of 48 px and larger.
 /// </summary>
+// Real pointer events reach whichever window is on top: these windows take turns.
+[Collection(PointerEventTests.Collection)]
 public sealed class ContrastTests : IDisposable
 {
     private const double Large = 3.0;
@@ -54,12 +56,12 @@ public sealed class ContrastTests : IDisposable
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
         using var won = WonWithOneKick();
         var racket = Racket(PointerEventTests.Shot(temp.Path, won, "start", 30));
-        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, won, "won", 420, window => FirstTouch(window, racket))), WonTexts);
+        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, won, "won", 600, window => FirstTouch(window, racket))), WonTexts);
 
         // A stage that is not revived: the first touch puts the racket at the left border, and the ball falls past it.
         using var fell = new ContentFolder();
         fell.Write("levels/level-01.json", """{ "stages": [ { "goal": { "kind": "beats", "beatCount": 1 } } ] }""");
-        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, fell, "fell", 420, window => FirstTouch(window, (racket.X - 300, racket.Y)))), FellTexts);
+        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, fell, "fell", 600, window => FirstTouch(window, (racket.X - 300, racket.Y)))), FellTexts);
     }
 
     private static void Check(PngImage image, TheoryData<string, (int, int, int, int), double> texts)

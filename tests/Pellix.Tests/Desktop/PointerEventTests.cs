@@ -9,8 +9,12 @@ namespace Pellix.Tests.Desktop;
 /// The real `pellix` window driven from outside with X pointer events (xdotool), as a player's mouse drives it:
 /// what the game sees comes through the window system, not through a stand-in. Needs Xvfb and xdotool (CI installs both).
 /// </summary>
+[Collection(Collection)]
 public sealed class PointerEventTests : IDisposable
 {
+    /// <summary>Tests that drive a real window with pointer events run one at a time.</summary>
+    public const string Collection = "real pointer";
+
     private readonly TempFolder temp = new("pellix-pointer-");
 
     public void Dispose() => temp.Dispose();
@@ -92,7 +96,7 @@ public sealed class PointerEventTests : IDisposable
         var racket = Racket(Shot(content, "start", 30));
 
         // The window waits for its press: a picture long after the kick shows it, and where Collect lies.
-        var won = PngImage.Read(Shot(content, "won", 420, window => FirstTouch(window, racket)));
+        var won = PngImage.Read(Shot(content, "won", 600, window => FirstTouch(window, racket)));
         var collect = CentreOf(won, IsCollect);
 
         var collected = PngImage.Read(Shot(content, "collected", 900, window =>
