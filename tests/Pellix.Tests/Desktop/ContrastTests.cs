@@ -44,6 +44,18 @@ public sealed class ContrastTests : IDisposable
     };
 
     [DisplayFact]
+    public void Praise_reads()
+    {
+        // The computer's first kick wins the one-kick level; with fixed frames its praise is up at frame 110.
+        using var won = WonWithOneKick();
+        var shot = Path.Combine(temp.Path, "praise.png");
+        var (exitCode, _, error) = PellixProcess.Run(
+            "--screenshot", shot, "--frames", "110", "--autoplay", "--level", "1", "--stage", "1", "--content", won.Directory, "--data-dir", Path.Combine(temp.Path, "praise"));
+        Assert.True(exitCode == 0, error);
+        Check(PngImage.Read(shot), new TheoryData<string, (int, int, int, int), double> { { "praise", (330, 500, 750, 615), Large } });
+    }
+
+    [DisplayFact]
     public void Play_level_bar_and_counters_read()
     {
         using var content = new ContentFolder();
