@@ -23,7 +23,8 @@ public static class PrivacyPolicySetup
         var windowRect = Fill(overlay.Transform, "privacy policy window");
         windowRect.SceneObject.SetActive(false);
         var lineHeight = UIStyle.BodySize * 1.45f;
-        var height = 560f + (texts.Lines.Count * lineHeight);
+        // Room for the title above the message and about 60 px between it and the buttons.
+        var height = 610f + (texts.Lines.Count * lineHeight);
         var panel = Panel(windowRect.Transform, "panel", new Vector2(920f, height), Vector2.Zero, Palette.Panel).Transform;
         var top = (height / 2f) - 110f;
         Label(panel, "title", texts.Title, 80f, Palette.Text, new Vector2(860f, 100f), new Vector2(0f, top));
