@@ -35,13 +35,10 @@ internal sealed class KickPlanner
     /// <summary>Steps between refreshes of the launch values while props move; still props refresh them only when the stage changes.</summary>
     private const int LaunchRefreshSteps = 50;
 
-    // The first search takes a few places on the face and every swipe; the best kick is then refined between its
-    // neighbours. Fewer swipes (six were tried) left two authored stages unfinished.
+    // Kicks and launch values try every swipe (the kicks at a few places on the face first, then refined between the
+    // best one's neighbours). Fewer swipes (six were tried) left two authored stages unfinished.
     private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
     private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
-
-    // The launch values use the same swipes.
-    private static readonly float[] LaunchSwipes = Swipes;
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
@@ -168,7 +165,7 @@ internal sealed class KickPlanner
                 var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
                 var r = new Vector2(x, LaunchHeight) - (n * reach) - (new Vector2(n.Y, -n.X) * d);
                 if (r.X < racket.XMin || r.X > racket.XMax) continue;
-                foreach (var swipe in LaunchSwipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
+                foreach (var swipe in Swipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
             }
 
             launchValues[i] = best == float.MaxValue ? 2f : best;

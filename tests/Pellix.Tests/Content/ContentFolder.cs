@@ -9,13 +9,11 @@ internal sealed class ContentFolder : IDisposable
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public ContentFolder()
-    {
-        Directory = Path.Combine(Path.GetTempPath(), "pellix-content-" + Path.GetRandomFileName());
-        Copy(ShippedContent.Directory, Directory);
-    }
+    private readonly TempFolder folder = new("pellix-content-");
 
-    public string Directory { get; }
+    public ContentFolder() => Copy(ShippedContent.Directory, Directory);
+
+    public string Directory => folder.Path;
 
     public void Write(string file, string text) => File.WriteAllText(Path.Combine(Directory, file), text);
 
@@ -30,17 +28,7 @@ internal sealed class ContentFolder : IDisposable
         File.WriteAllText(path, node.ToJsonString(Indented));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            System.IO.Directory.Delete(Directory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A temporary folder left behind is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private static void Copy(string from, string to)
     {
