@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellix.Autoplay;
 
@@ -21,6 +22,7 @@ internal sealed class BallPhysics
     public float Friction = 0.2f;
 
     /// <summary>One physics step; true when the ball bounced off a wall in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Step(ref Vector2 p, ref Vector2 v)
     {
         if (v.LengthSquared() > MaxSpeed * MaxSpeed) v *= MaxSpeed / v.Length();

@@ -24,6 +24,14 @@ internal sealed class KickPlanner
     /// <summary>Cost per unit that a flight's top rises above the play area.</summary>
     private const float OutOfSightCost = 0.2f;
     private const int LaunchPlaces = 13;
+
+    /// <summary>Farther than this, how near a flight comes to a target makes no difference.</summary>
+    private const float NearestCounted = 4f;
+
+    /// <summary>The heights between which flights are followed through the coin grid; outside it every coin is looked at.</summary>
+    private const float FlightFloor = -3f;
+
+    private const float FlightTop = 6f;
     private const float LaunchHeight = -2.4f;
 
     /// <summary>What each unit between a launch place and a better one costs.</summary>
@@ -63,6 +71,7 @@ internal sealed class KickPlanner
     private PoseSample[] blockPoses = [];
     private bool[] ringPassed = [];
     private bool[] coinTaken = [];
+    private readonly CoinField coinField = new();
     private StageView stage = null!;
     private RacketModel racket = null!;
 
@@ -282,6 +291,12 @@ internal sealed class KickPlanner
             blockReach[i] = block.Center.Length() + block.Half.Length() + Ball.Radius;
         }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
+        if (stage.Aim == PlayAim.Coins)
+        {
+            var area = new Vector2(0.5f, 0.5f);
+            coinField.Update(stage.CoinPositions.AsSpan(0, stage.CoinCount), CoinRadius + Ball.Radius, NearestCounted,
+                new Vector2(Ball.Left, FlightFloor) - area, new Vector2(Ball.Right, FlightTop) + area);
+        }
     }
 
     private void Tabulate(in MovingPose pose, PoseSample[] table, int at)
@@ -320,7 +335,7 @@ internal sealed class KickPlanner
         // The farthest the ball gets in one step, for a pass that begins out of a ring's reach.
         var travel = (Ball.MaxSpeed + MathF.Abs(Ball.Gravity * Ball.Dt)) * Ball.Dt;
 
-        float scored = 0f, quality = 0f, nearestSquared = 16f, apex = p.Y;
+        float scored = 0f, quality = 0f, nearestSquared = NearestCounted * NearestCounted, apex = p.Y;
         var bounced = false;
         var hit = false;
         for (var j = 1; j <= MaxSteps; j++)
@@ -378,18 +393,40 @@ internal sealed class KickPlanner
 
             if (hit) break;
 
-            for (var i = 0; i < coins; i++)
+            // The coin grid gives the same as looking at every coin: once one scores, the nearest no longer counts.
+            var cell = coins > 0 ? coinField.CellOf(p) : -1;
+            if (cell >= 0)
             {
-                if (coinTaken[i]) continue;
-                var distance = Vector2.DistanceSquared(p, coinPositions[i]);
-                if (distance < coinReach)
+                foreach (var i in coinField.Takeable(cell))
                 {
-                    coinTaken[i] = true;
-                    scored++;
+                    if (!coinTaken[i] && Vector2.DistanceSquared(p, coinPositions[i]) < coinReach)
+                    {
+                        coinTaken[i] = true;
+                        scored++;
+                    }
                 }
-                else
+
+                if (scored == 0f)
                 {
-                    nearestSquared = MathF.Min(nearestSquared, distance);
+                    foreach (var i in coinField.NearestCandidates(cell)) nearestSquared = MathF.Min(nearestSquared, Vector2.DistanceSquared(p, coinPositions[i]));
+                }
+            }
+
+            else
+            {
+                for (var i = 0; i < coins; i++)
+                {
+                    if (coinTaken[i]) continue;
+                    var distance = Vector2.DistanceSquared(p, coinPositions[i]);
+                    if (distance < coinReach)
+                    {
+                        coinTaken[i] = true;
+                        scored++;
+                    }
+                    else
+                    {
+                        nearestSquared = MathF.Min(nearestSquared, distance);
+                    }
                 }
             }
 
