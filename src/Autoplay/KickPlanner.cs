@@ -46,6 +46,7 @@ internal sealed class KickPlanner
     // Kicks and launch values try every swipe (the kicks at a few places on the face first, then refined between the
     // best one's neighbours). Fewer swipes (six were tried) left two authored stages unfinished.
     private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
+    private static readonly float[] RallyOffsets = [0f];
     private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
@@ -94,20 +95,26 @@ internal sealed class KickPlanner
     /// <summary>
     /// Plans the next kick for a ball at <paramref name="p"/> moving at <paramref name="v"/>, as of physics step
     /// <paramref name="step"/>; the racket's centre is at <paramref name="racketAt"/>, and the contact must be at least
-    /// <paramref name="leadSteps"/> steps away.
+    /// <paramref name="leadSteps"/> steps away. A plan that only refreshes an earlier one for props that moved keeps that
+    /// one's contact step, <paramref name="keptContact"/>, while it is still in reach: the ball's fall has not changed.
     /// </summary>
-    public KickPlan Plan(Vector2 p, Vector2 v, int step, Vector2 racketAt, int leadSteps, RacketModel racket, StageView stage)
+    public KickPlan Plan(Vector2 p, Vector2 v, int step, Vector2 racketAt, int leadSteps, RacketModel racket, StageView stage, int keptContact = -1)
     {
         this.racket = racket;
         this.stage = stage;
         PredictProps();
         RefreshLaunchValues(step);
         var contacts = FindContacts(p, v, leadSteps);
+        var kept = keptContact - step;
+        if (contacts > 0 && kept >= contactSteps[0] && kept <= contactSteps[contacts - 1]) (contactSteps[0], contacts) = (kept, 1);
+
+        // Keeping the ball up needs no aim along the face.
+        var offsets = stage.Aim == PlayAim.Rally ? RallyOffsets : Offsets;
         var best = new KickPlan { Cost = float.MaxValue };
         for (var c = 0; c < contacts; c++)
         {
             var k = contactSteps[c];
-            foreach (var d in Offsets)
+            foreach (var d in offsets)
             {
                 foreach (var swipe in Swipes) Try(k, d, swipe, racketAt, ref best);
             }
