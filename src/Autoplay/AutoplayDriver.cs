@@ -304,7 +304,8 @@ public sealed class AutoplayDriver : Behaviour
         var stepsLeft = plan.ContactStep - step;
         var offCourse = plan.IsValid && Vector2.Distance(planner.Expected(step - planStep), p) > 0.1f;
         var locked = plan.IsValid && stepsLeft <= LockSteps && stepsLeft >= -2;
-        var due = !plan.IsValid || stepsLeft < -2 || offCourse || (!locked && time.Time >= nextPlanTime && (stageView.HasMovingProps || stageView.Version != planVersion));
+        var due = !plan.IsValid || stepsLeft < -2 || offCourse || (!locked && time.Time >= nextPlanTime
+            && (stageView.Version != planVersion || (stageView.HasMovingProps && !planner.PredictionHolds(step - planStep))));
         if (due && p.Y > racketAt.Y - 0.3f)
         {
             plan = planner.Plan(p, v, step, racketAt, locked || offCourse ? 3 : 7, racketModel, stageView);

@@ -70,6 +70,10 @@ internal sealed class KickPlanner
     private float[] blockReach = [];
     private PoseSample[] ringPoses = [];
     private PoseSample[] blockPoses = [];
+
+    // Per prop, how it was seen moving when the tables were made.
+    private MovingPose[] ringMotion = [];
+    private MovingPose[] blockMotion = [];
     private bool[] ringPassed = [];
     private bool[] coinTaken = [];
     private readonly CoinField coinField = new();
@@ -134,6 +138,29 @@ internal sealed class KickPlanner
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether the props stand, <paramref name="steps"/> physics steps after the last plan's start, where that plan
+    /// expected them and still move as they did then: its kicks were judged on the right course, and a new search would
+    /// find the same.
+    /// </summary>
+    public bool PredictionHolds(int steps)
+    {
+        var m = Math.Clamp(steps, 0, Horizon - 1);
+        for (var i = 0; i < stage.RingCount; i++)
+        {
+            ref readonly var ring = ref stage.Rings[i];
+            if (ring.Active && !(ringPoses[(i * Horizon) + m].IsNear(ring.Pose) && ring.Pose.MovesAs(ringMotion[i]))) return false;
+        }
+
+        for (var i = 0; i < stage.BlockCount; i++)
+        {
+            ref readonly var block = ref stage.Blocks[i];
+            if (!(blockPoses[(i * Horizon) + m].IsNear(block.Pose) && block.Pose.MovesAs(blockMotion[i]))) return false;
+        }
+
+        return true;
     }
 
     /// <summary>The ball's fall, with no kick, as a plan for a racket that cannot aim: under the ball, no swipe.</summary>
@@ -281,20 +308,22 @@ internal sealed class KickPlanner
     {
         var rings = stage.RingCount;
         if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) (ringPassed, ringReach) = (new bool[rings], new float[rings]);
+        if (ringPassed.Length < rings) (ringPassed, ringReach, ringMotion) = (new bool[rings], new float[rings], new MovingPose[rings]);
         for (var i = 0; i < rings; i++)
         {
             ref readonly var ring = ref stage.Rings[i];
             Tabulate(ring.Pose, ringPoses, i * Horizon);
+            ringMotion[i] = ring.Pose;
             ringReach[i] = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius;
         }
 
         var blocks = stage.BlockCount;
-        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach) = (new PoseSample[blocks * Horizon], new float[blocks]);
+        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new MovingPose[blocks]);
         for (var i = 0; i < blocks; i++)
         {
             ref readonly var block = ref stage.Blocks[i];
             Tabulate(block.Pose, blockPoses, i * Horizon);
+            blockMotion[i] = block.Pose;
             blockReach[i] = block.Center.Length() + block.Half.Length() + Ball.Radius;
         }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
@@ -469,6 +498,10 @@ internal sealed class KickPlanner
     private readonly struct PoseSample(Vector2 position, float cos, float sin)
     {
         public float DistanceSquared(Vector2 point) => Vector2.DistanceSquared(point, position);
+
+        /// <summary>Within a few hundredths of a unit and of a radian of <paramref name="pose"/>.</summary>
+        public bool IsNear(in MovingPose pose) =>
+            Vector2.DistanceSquared(pose.Position, position) < 0.05f * 0.05f && MathF.Abs((cos * MathF.Sin(pose.Angle)) - (sin * MathF.Cos(pose.Angle))) < 0.03f;
 
         public Vector2 ToLocal(Vector2 point)
         {

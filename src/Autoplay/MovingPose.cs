@@ -42,6 +42,10 @@ internal struct MovingPose
         seen = true;
     }
 
+    /// <summary>Moving at nearly the velocities <paramref name="other"/> was seen at: a guess made from either holds as well.</summary>
+    public readonly bool MovesAs(in MovingPose other) =>
+        Vector2.DistanceSquared(Velocity, other.Velocity) < 0.1f * 0.1f && MathF.Abs(AngularVelocity - other.AngularVelocity) < 0.05f;
+
     /// <summary>The guessed position and turn <paramref name="ahead"/> seconds from the last observation.</summary>
     public readonly void At(float ahead, out Vector2 position, out float angle)
     {
