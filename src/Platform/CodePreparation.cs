@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Pellix.Platform.Physics;
 
 namespace Pellix.Platform;
 
@@ -23,6 +24,33 @@ public static class CodePreparation
         var prepared = 0;
         foreach (var type in types) prepared += PrepareType(type);
         return prepared;
+    }
+
+    /// <summary>
+    /// Runs bodies and colliders through their whole life once in a scratch scene of their own: the physics library's
+    /// code for adding and removing bodies and shapes, reached only through it, is compiled here rather than in the
+    /// first frame that takes a stage down. The scratch scene shares nothing with any other.
+    /// </summary>
+    public static void PreparePhysicsLifeCycle()
+    {
+        var scene = new Scene();
+        SceneObject? moving = null, fixedShape = null;
+        Collider? shape = null;
+        scene.Load(s =>
+        {
+            fixedShape = s.CreateObject("fixed shape");
+            fixedShape.AddComponent<SphereCollider>();
+            moving = s.CreateObject("moving body");
+            moving.AddComponent<Rigidbody>().UseGravity = false;
+            moving.AddComponent<SphereCollider>().IsTrigger = true;
+            shape = moving.AddComponent<BoxCollider>();
+        });
+        scene.Frame(Clock.DefaultFixedDeltaTime);
+        scene.Destroy(shape!);
+        scene.Frame(Clock.DefaultFixedDeltaTime);
+        scene.Destroy(moving!);
+        scene.Destroy(fixedShape!);
+        scene.Frame(Clock.DefaultFixedDeltaTime);
     }
 
     private static void Collect(SceneObject sceneObject, HashSet<Type> types)

@@ -46,6 +46,7 @@ public static class StageTemplateFactory
 
         // The first stage of each kind would otherwise compile its components' code in the frame that builds it.
         CodePreparation.PrepareComponents(holder);
+        CodePreparation.PreparePhysicsLifeCycle();
         return new LevelStorage(levels);
     }
 
