@@ -27,8 +27,8 @@ public static class CodePreparation
     }
 
     /// <summary>
-    /// Runs bodies and colliders through their whole life once in a scratch scene of their own: the physics library's
-    /// code for adding and removing bodies and shapes, reached only through it, is compiled here rather than in the
+    /// Runs bodies, colliders and joints through their whole life once in a scratch scene of their own: the physics library's
+    /// code for adding and removing bodies, shapes and joints, reached only through it, is compiled here rather than in the
     /// first frame that takes a stage down. The scratch scene shares nothing with any other.
     /// </summary>
     public static void PreparePhysicsLifeCycle()
@@ -42,6 +42,7 @@ public static class CodePreparation
             fixedShape.AddComponent<SphereCollider>();
             moving = s.CreateObject("moving body");
             moving.AddComponent<Rigidbody>().UseGravity = false;
+            moving.AddComponent<ConfigurableJoint>();
             moving.AddComponent<SphereCollider>().IsTrigger = true;
             shape = moving.AddComponent<BoxCollider>();
         });
