@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Runtime;
 using Pellix.Platform.Hosting;
 
 namespace Pellix.Bench;
 
 /// <summary>
 /// The whole game played headless for a stretch of game time, every frame timed and its allocation counted, with a
-/// bare physics world stepped as many frames as the baseline. Frames in which a stage was built are kept apart.
+/// bare physics world stepped as many frames as the baseline. Frames in which a stage was built are kept apart, and
+/// every frame notes how many methods the runtime compiled in it: with tiered compilation off, the first call of a
+/// method compiles it fully optimised, which is the cost of the first stage of each kind, not of building one.
 /// </summary>
 internal sealed class SpeedRun
 {
@@ -29,6 +32,9 @@ internal sealed class SpeedRun
 
     public required bool[] StageBuilt { get; init; }
 
+    /// <summary>Per frame: methods the runtime compiled on the game's thread during it.</summary>
+    public required int[] FrameCompiledMethods { get; init; }
+
     public required double BarePhysicsMicros { get; init; }
 
     public required double BarePhysicsBytes { get; init; }
@@ -43,6 +49,7 @@ internal sealed class SpeedRun
         var micros = new double[frames];
         var bytes = new long[frames];
         var built = new bool[frames];
+        var compiled = new int[frames];
         var levels = game.Parts.LevelManager;
         host.Step(WarmUpFrames);
         var startGame = host.Scene.Time.PreciseTime;
@@ -53,9 +60,11 @@ internal sealed class SpeedRun
         for (var i = 0; i < frames; i++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var methods = JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             host.Step();
             micros[i] = (Stopwatch.GetTimestamp() - start) * tickMicros;
+            compiled[i] = (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (!ReferenceEquals(levels.CurrentStage, stage))
             {
@@ -76,6 +85,7 @@ internal sealed class SpeedRun
             FrameMicros = micros,
             FrameBytes = bytes,
             StageBuilt = built,
+            FrameCompiledMethods = compiled,
             BarePhysicsMicros = physicsMicros,
             BarePhysicsBytes = physicsBytes,
         };

@@ -39,6 +39,21 @@ internal sealed record SpeedSummary
 
     public double StageBuildBytesPerBuild { get; init; }
 
+    /// <summary>Stage builds in which the runtime compiled nothing: the cost of building, without first-use compilation.</summary>
+    public int WarmStageBuildFrames { get; init; }
+
+    public double WarmStageBuildMeanMicros { get; init; }
+
+    public double WarmStageBuildMaxMicros { get; init; }
+
+    /// <summary>Frames, builds or play, in which the runtime compiled methods (first use of a path), and the longest of them.</summary>
+    public int CompilingFrames { get; init; }
+
+    public double CompilingMaxMicros { get; init; }
+
+    /// <summary>The longest frame, builds or play, in which the runtime compiled nothing.</summary>
+    public double WarmMaxMicros { get; init; }
+
     public double BarePhysicsMicros { get; init; }
 
     public double BarePhysicsBytes { get; init; }
@@ -50,9 +65,24 @@ internal sealed record SpeedSummary
     {
         var play = new List<double>();
         var builds = new List<double>();
+        var warmBuilds = new List<double>();
         long playBytes = 0, buildBytes = 0;
+        int compilingFrames = 0;
+        double compilingMax = 0, warmMax = 0;
         for (var i = 0; i < run.FrameMicros.Length; i++)
         {
+            var micros = run.FrameMicros[i];
+            if (run.FrameCompiledMethods[i] > 0)
+            {
+                compilingFrames++;
+                compilingMax = Math.Max(compilingMax, micros);
+            }
+            else
+            {
+                warmMax = Math.Max(warmMax, micros);
+                if (run.StageBuilt[i]) warmBuilds.Add(micros);
+            }
+
             if (run.StageBuilt[i])
             {
                 builds.Add(run.FrameMicros[i]);
@@ -82,6 +112,12 @@ internal sealed record SpeedSummary
             StageBuildMeanMicros = builds.Count > 0 ? builds.Average() : 0,
             StageBuildMaxMicros = builds.Count > 0 ? builds.Max() : 0,
             StageBuildBytesPerBuild = builds.Count > 0 ? buildBytes / (double)builds.Count : 0,
+            WarmStageBuildFrames = warmBuilds.Count,
+            WarmStageBuildMeanMicros = warmBuilds.Count > 0 ? warmBuilds.Average() : 0,
+            WarmStageBuildMaxMicros = warmBuilds.Count > 0 ? warmBuilds.Max() : 0,
+            CompilingFrames = compilingFrames,
+            CompilingMaxMicros = compilingMax,
+            WarmMaxMicros = warmMax,
             BarePhysicsMicros = run.BarePhysicsMicros,
             BarePhysicsBytes = run.BarePhysicsBytes,
             FrameMicros = [.. run.FrameMicros.Select(static m => (float)Math.Round(m, 2))],
@@ -96,7 +132,9 @@ internal sealed record SpeedSummary
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"seed {Seed}: {GameSeconds:0} game s in {WallSeconds:0.00} wall s = {RealTimeFactor:0}x real time, {StagesCompleted} stages; " +
         $"frame mean {MeanFrameMicros:0.0} us, play p50 {PlayP50Micros:0.0} p99 {PlayP99Micros:0.0} max {PlayMaxMicros:0.0} us, {SteadyBytesPerFrame:0.0} B/frame; " +
-        $"{StageBuildFrames} stage builds mean {StageBuildMeanMicros:0} max {StageBuildMaxMicros:0} us, {StageBuildBytesPerBuild:0} B each; " +
+        $"{StageBuildFrames} stage builds mean {StageBuildMeanMicros:0} max {StageBuildMaxMicros:0} us, {StageBuildBytesPerBuild:0} B each, " +
+        $"{WarmStageBuildFrames} without compiling mean {WarmStageBuildMeanMicros:0} max {WarmStageBuildMaxMicros:0} us; " +
+        $"{CompilingFrames} frames compiled methods, longest {CompilingMaxMicros:0} us; longest frame compiling nothing {WarmMaxMicros:0} us; " +
         $"bare physics {BarePhysicsMicros:0.00} us {BarePhysicsBytes:0.0} B/frame");
 
     private static double Percentile(List<double> sorted, double q) =>
