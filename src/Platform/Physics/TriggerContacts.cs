@@ -20,8 +20,8 @@ namespace Pellix.Platform.Physics;
 /// </summary>
 internal sealed class TriggerContacts
 {
-    /// <summary>How far from the surface a verdict computed here is trusted; the engine's rounding is far below it.</summary>
-    private const double Margin = 1e-3;
+    /// <summary>How far from the surface a verdict computed here is trusted: the engine rounds in single precision, a hundred times finer.</summary>
+    private const double Margin = 1e-5;
 
     private const double MarginPerUnit = 1e-5;
 
