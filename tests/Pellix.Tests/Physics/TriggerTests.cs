@@ -1,9 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Pellix.Platform.Physics;
+using static Pellix.Tests.Physics.PhysicsBuild;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using EngineCollision = nkast.Aether.Physics2D.Collision.Collision;
-using static Pellix.Tests.Physics.PhysicsBuild;
 
 namespace Pellix.Tests.Physics;
 
