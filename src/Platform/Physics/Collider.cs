@@ -40,7 +40,15 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; if (fixture is not null) fixture.IsSensor = value; }
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (fixture is null) return;
+            fixture.IsSensor = value;
+            Scene.Physics.Triggers.Drop(this);
+            RefreshFilter();
+        }
     }
 
     /// <summary>Friction coefficient; two colliders mix as the square root of the product.</summary>
@@ -59,6 +67,11 @@ public abstract class Collider : Behaviour
 
     /// <summary>The body this collider moves with; null when static.</summary>
     public Rigidbody? AttachedRigidbody => attachedRigidbody;
+
+    internal Fixture? Fixture => fixture;
+
+    /// <summary>What this collider may meet; for a trigger the world applies it, its fixture meets nothing.</summary>
+    internal Category EngineMask { get; private set; }
 
     protected internal override void OnEnable()
     {
@@ -95,8 +108,11 @@ public abstract class Collider : Behaviour
     {
         if (fixture is null) return;
         var layer = SceneObject.Layer;
+        EngineMask = IsActiveAndEnabled ? Scene.Physics.MaskOf(layer) : Category.None;
         fixture.CollisionCategories = PhysicsWorld.CategoryOf(layer);
-        fixture.CollidesWith = IsActiveAndEnabled ? Scene.Physics.MaskOf(layer) : Category.None;
+
+        // The world keeps trigger overlaps itself (see TriggerContacts): the engine's sensor test allocates.
+        fixture.CollidesWith = isTrigger ? Category.None : EngineMask;
     }
 
     /// <summary>Moves the collider to the body it now belongs to, if that changed (a body came or went).</summary>
@@ -178,6 +194,7 @@ public abstract class Collider : Behaviour
         var h = host!;
         if (ownsHost) physics.World.Remove(h);
         else h.Remove(fixture);
+        physics.Triggers.EndFor(this, null);
         fixture = null;
         host = null;
         ownsHost = false;

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = [];
     private readonly List<ContactEvent> events = [];
     private readonly Collision collision = new();
+    private readonly TriggerContacts triggers;
     private Body? ground;
 
     internal PhysicsWorld(Scene scene)
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld
         world = new World(PlaneMath.ToPlane(DefaultGravity));
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        triggers = new TriggerContacts(this, events);
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
@@ -50,6 +52,8 @@ public sealed class PhysicsWorld
     public int BodyCount => bodies.Count;
 
     internal World World => world;
+
+    internal TriggerContacts Triggers => triggers;
 
     /// <summary>A list for short walks over colliders (never held across calls).</summary>
     internal List<Collider> ScratchColliders { get; } = [];
@@ -108,11 +112,19 @@ public sealed class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++) subSteps = Math.Max(subSteps, bodies[i].BeforeStep(deltaTime));
         for (var i = 0; i < colliders.Count; i++) colliders[i].BeforeStep();
 
+        // Trigger pairs are brought up to date where the engine's own collide pass runs: at the start of each step.
         var subStep = deltaTime / subSteps;
-        for (var i = 0; i < subSteps; i++) world.Step(subStep);
+        for (var i = 0; i < subSteps; i++)
+        {
+            triggers.FindNew(colliders);
+            triggers.Collide();
+            world.Step(subStep);
+        }
 
-        // Collide once more without moving: triggers begin and end in the step that made or ended the overlap.
+        // Collide once more without moving: contacts and triggers begin and end in the step that made or ended them.
+        triggers.FindNew(colliders);
         world.Step(0f);
+        triggers.Collide();
 
         for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         Deliver();

@@ -80,6 +80,9 @@ public sealed class Rigidbody : Behaviour
             if (body is null) return;
             Physics.CheckUnlocked();
             body.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic;
+
+            // The engine ends every contact of a body whose type changes; trigger pairs end with them.
+            Physics.Triggers.EndFor(null, body);
             if (value)
             {
                 body.LinearVelocity = AVector2.Zero;

@@ -8,10 +8,10 @@ namespace Pellix.Tests.Physics;
 public class AllocationTests
 {
     /// <summary>
-    /// Two balls on springs, one pushed at the other now and then, knock together again and again while a kinematic racket is moved and rolled
-    /// every step and a box on it is refitted: body sync, moves, refits, joints and collision delivery all run. The 2-D engine allocates in its
-    /// swept-collision pass (pairs with a static or kinematic body) and in trigger overlap tests, so the scene
-    /// keeps those out: what is measured is the bridge.
+    /// Two balls on springs, one pushed at the other now and then, knock together again and again through a box and a sphere trigger while a
+    /// kinematic racket is moved and rolled every step and a trigger box on it is refitted: body sync, moves, refits, joints, trigger pairs and
+    /// collision delivery all run. The 2-D engine allocates in its swept-collision pass (a ball against a static or kinematic body), so the
+    /// scene keeps that out: what is measured is the bridge and the engine's step without it.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -32,18 +32,29 @@ public class AllocationTests
 
             // A zone on the racket refitted every step, as the racket's near zone is.
             var zone = Box(s, new Vector3(0f, 5.5f, 0f), new Vector3(1f, 0.5f, 1f), "zone");
+            zone.IsTrigger = true;
             zone.Transform.SetParent(racket.Transform);
             zone.SceneObject.AddComponent<Pulse>();
+
+            // Where the balls meet: a thin box and a small sphere they pass in and out of.
+            Box(s, Vector3.Zero, new Vector3(0.2f, 2f, 1f), "gate").IsTrigger = true;
+            var bead = s.CreateObject("bead");
+            bead.Transform.Position = new Vector3(0f, 0.3f, 0f);
+            var beadSphere = bead.AddComponent<SphereCollider>();
+            beadSphere.Radius = 0.15f;
+            beadSphere.IsTrigger = true;
         });
 
         // The engine grows its buffers during the first frames and contacts; steady play comes after.
         host.Step(100);
         var hitsBefore = counter.Hits;
+        var passesBefore = counter.TriggerCalls;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(500);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(counter.Hits - hitsBefore >= 5, $"only {counter.Hits - hitsBefore} collisions in the measured frames");
+        Assert.True(counter.TriggerCalls - passesBefore >= 10, $"only {counter.TriggerCalls - passesBefore} trigger calls in the measured frames");
         if (handlerAllocates) Assert.True(allocated > 0, "the guard must see the handler's allocations");
         else Assert.Equal(0, allocated);
     }
@@ -67,6 +78,8 @@ public class AllocationTests
 
         public int Hits { get; private set; }
 
+        public int TriggerCalls { get; private set; }
+
         public object? Kept { get; private set; }
 
         protected internal override void FixedUpdate()
@@ -79,6 +92,10 @@ public class AllocationTests
             Hits++;
             if (Allocates) Kept = new object();
         }
+
+        protected internal override void OnTriggerEnter(Collider other) => TriggerCalls++;
+
+        protected internal override void OnTriggerExit(Collider other) => TriggerCalls++;
     }
 
     /// <summary>Grows and tips its box a little every step.</summary>
