@@ -15,6 +15,18 @@ public static class CodePreparation
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // Types already prepared in this process: a scene built again prepares nothing again.
+    private static readonly HashSet<Type> Prepared = [];
+
+    /// <summary>Prepares the component code of every object of <paramref name="scene"/>, switched off or not (see <see cref="PrepareComponents"/>).</summary>
+    /// <returns>How many methods were prepared.</returns>
+    public static int PrepareScene(Scene scene)
+    {
+        var prepared = 0;
+        for (var i = 0; i < scene.RootCount; i++) prepared += PrepareComponents(scene.GetRoot(i));
+        return prepared;
+    }
+
     /// <summary>Prepares the methods of every component type on <paramref name="root"/> and below it, of their base types up to <see cref="Component"/>, and of the types nested in them (routines, handlers).</summary>
     /// <returns>How many methods were prepared.</returns>
     public static int PrepareComponents(SceneObject root)
@@ -22,7 +34,14 @@ public static class CodePreparation
         var types = new HashSet<Type>();
         Collect(root, types);
         var prepared = 0;
-        foreach (var type in types) prepared += PrepareType(type);
+        lock (Prepared)
+        {
+            foreach (var type in types)
+            {
+                if (Prepared.Add(type)) prepared += PrepareType(type);
+            }
+        }
+
         return prepared;
     }
 

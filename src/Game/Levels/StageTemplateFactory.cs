@@ -44,9 +44,6 @@ public static class StageTemplateFactory
             levels.Add(new LevelConfig(stages));
         }
 
-        // The first stage of each kind would otherwise compile its components' code in the frame that builds it.
-        CodePreparation.PrepareComponents(holder);
-        CodePreparation.PreparePhysicsLifeCycle();
         return new LevelStorage(levels);
     }
 

@@ -101,6 +101,11 @@ public static class MainScene
         stats.room = room.Room;
         stats.wallet = wallet;
         stats.modules = room.Modules;
+
+        // Without tiered compilation each method is compiled at its first call: a stage's first build, the first level
+        // completion or the first ad would stall play for milliseconds. Their code is compiled here, while loading.
+        CodePreparation.PrepareScene(scene);
+        CodePreparation.PreparePhysicsLifeCycle();
         return new MainSceneParts(room, levelManager, game, wallet, resultWindow, adManager, stats, skipControls.Skip, skipControls.Restart, content.Game.Tuning.PlayArea);
     }
 
