@@ -16,9 +16,12 @@ for rid in "${rids[@]}"; do
   out="dist/$name"
   rm -rf "$out" "dist/$name.tar.gz" "dist/$name.zip"
   echo "packaging $name"
+  # Ahead-of-time code alone stays slower than the JIT's best (it is never replaced with tiering off), so the
+  # packages keep tiered compilation on: the first frame comes from the precompiled code, hot code is compiled
+  # again in the background (measured in docs/performance.md).
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained -nologo -v quiet -o "$out" \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
-    -p:DebugType=none
+    -p:TieredCompilation=true -p:DebugType=none
   # The API documentation files are for developers, not players.
   rm -f "$out"/*.xml "$out"/*.pdb
   cp README.md "$out/"
