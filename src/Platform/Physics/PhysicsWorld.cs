@@ -29,6 +29,7 @@ public sealed class PhysicsWorld
     private readonly List<ContactEvent> events = [];
     private readonly Collision collision = new();
     private readonly TriggerContacts triggers;
+    private readonly SweepPruner sweeps;
     private Body? ground;
 
     internal PhysicsWorld(Scene scene)
@@ -38,8 +39,12 @@ public sealed class PhysicsWorld
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         triggers = new TriggerContacts(this, events);
+        sweeps = new SweepPruner(world, bodies);
         Array.Fill(layerMasks, uint.MaxValue);
     }
+
+    /// <summary>Whether steps that provably have no impact to find skip the engine's swept collision (see <see cref="SweepPruner"/>); off only to compare.</summary>
+    internal bool PruneSweeps { get; set; } = true;
 
     /// <summary>Acceleration of every body that uses gravity; only x and y take part.</summary>
     public Vector3 Gravity
@@ -118,7 +123,15 @@ public sealed class PhysicsWorld
         {
             triggers.FindNew(colliders);
             triggers.Collide();
-            world.Step(subStep);
+            if (PruneSweeps) sweeps.Prune(subStep);
+            try
+            {
+                world.Step(subStep);
+            }
+            finally
+            {
+                sweeps.Restore();
+            }
         }
 
         // Collide once more without moving: contacts and triggers begin and end in the step that made or ended them.
