@@ -2,13 +2,23 @@ using System.Globalization;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 
-// Saves to the store in the given folder without end, so that a test can kill it in the middle of a save.
+// Saves to the store in the given folder until killed or left alone, so that a test can kill it in the middle of a save.
 // Every value reads "<n>:<padding>:<n>", so a torn value is easy to see. Prints "ready" after the first save.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Pellix.StoreStress <folder>");
     return 2;
 }
+
+// The test holds this process's standard input open; when the test process ends, however it ends, so does this one.
+new Thread(static () =>
+{
+    while (Console.In.Read() >= 0)
+    {
+    }
+
+    Environment.Exit(0);
+}) { IsBackground = true }.Start();
 
 var store = new FilePrefsStore(args[0], new Log(new ConsoleLogSink()));
 var padding = new string('x', 64 * 1024);
