@@ -18,7 +18,8 @@ new Thread(static () =>
     }
 
     Environment.Exit(0);
-}) { IsBackground = true }.Start();
+})
+{ IsBackground = true }.Start();
 
 var store = new FilePrefsStore(args[0], new Log(new ConsoleLogSink()));
 var padding = new string('x', 64 * 1024);
