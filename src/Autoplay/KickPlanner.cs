@@ -51,7 +51,8 @@ internal sealed class KickPlanner
 
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
-    private readonly int[] contactSteps = new int[5];
+    // Four places along the fall to meet the ball at; a fifth (tried) completed no more stages over 24 game hours.
+    private readonly int[] contactSteps = new int[4];
 
     /// <summary>For a ball falling straight at each of a row of places, how well the best kick from there does.</summary>
     private readonly float[] launchValues = new float[LaunchPlaces];
