@@ -69,6 +69,10 @@ internal sealed class KickPlanner
     // Per prop, from the pose tables: the radius around its centre within which the ball can touch or pass it.
     private float[] ringReach = [];
     private float[] blockReach = [];
+
+    // The same squared, a ring's with a step's travel added (see Evaluate).
+    private float[] ringBoundSquared = [];
+    private float[] blockReachSquared = [];
     private PoseSample[] ringPoses = [];
     private PoseSample[] blockPoses = [];
 
@@ -304,28 +308,35 @@ internal sealed class KickPlanner
         best = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe, Cost = cost };
     }
 
+    /// <summary>The farthest the ball gets in one step, for a pass that begins out of a ring's reach.</summary>
+    private float StepTravel => (Ball.MaxSpeed + MathF.Abs(Ball.Gravity * Ball.Dt)) * Ball.Dt;
+
     /// <summary>Where the props are expected at every step of the horizon.</summary>
     private void PredictProps()
     {
         var rings = stage.RingCount;
         if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) (ringPassed, ringReach, ringMotion) = (new bool[rings], new float[rings], new MovingPose[rings]);
+        if (ringPassed.Length < rings) (ringPassed, ringReach, ringBoundSquared, ringMotion) = (new bool[rings], new float[rings], new float[rings], new MovingPose[rings]);
+        var travel = StepTravel;
         for (var i = 0; i < rings; i++)
         {
             ref readonly var ring = ref stage.Rings[i];
             Tabulate(ring.Pose, ringPoses, i * Horizon);
             ringMotion[i] = ring.Pose;
             ringReach[i] = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius;
+            var bound = ringReach[i] + travel;
+            ringBoundSquared[i] = bound * bound;
         }
 
         var blocks = stage.BlockCount;
-        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new MovingPose[blocks]);
+        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach, blockReachSquared, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new float[blocks], new MovingPose[blocks]);
         for (var i = 0; i < blocks; i++)
         {
             ref readonly var block = ref stage.Blocks[i];
             Tabulate(block.Pose, blockPoses, i * Horizon);
             blockMotion[i] = block.Pose;
             blockReach[i] = block.Center.Length() + block.Half.Length() + Ball.Radius;
+            blockReachSquared[i] = blockReach[i] * blockReach[i];
         }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
         if (stage.Aim == PlayAim.Coins)
@@ -369,9 +380,6 @@ internal sealed class KickPlanner
         var ringViews = stage.Rings;
         var coinPositions = stage.CoinPositions;
 
-        // The farthest the ball gets in one step, for a pass that begins out of a ring's reach.
-        var travel = (Ball.MaxSpeed + MathF.Abs(Ball.Gravity * Ball.Dt)) * Ball.Dt;
-
         float scored = 0f, quality = 0f, nearestSquared = NearestCounted * NearestCounted, apex = p.Y;
         var bounced = false;
         var hit = false;
@@ -379,14 +387,14 @@ internal sealed class KickPlanner
         {
             var prev = p;
             bounced |= Ball.Step(ref p, ref v);
-            apex = MathF.Max(apex, p.Y);
+            if (p.Y > apex) apex = p.Y;
             var m = Math.Min(k + j, Horizon - 1);
 
             // A prop farther from the ball than it reaches (plus a step's travel, for a pass) is neither hit nor passed.
             for (var i = 0; i < blocks && !hit; i++)
             {
                 ref readonly var pose = ref blockPoses[(i * Horizon) + m];
-                if (pose.DistanceSquared(p) >= blockReach[i] * blockReach[i]) continue;
+                if (pose.DistanceSquared(p) >= blockReachSquared[i]) continue;
                 ref readonly var block = ref blockViews[i];
                 var local = pose.ToLocal(p) - block.Center;
                 hit = MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius;
@@ -399,8 +407,7 @@ internal sealed class KickPlanner
                 ref readonly var pose = ref ringPoses[(i * Horizon) + m];
                 var distance = pose.DistanceSquared(p);
                 if (ring.IsTarget) nearestSquared = MathF.Min(nearestSquared, distance);
-                var bound = ringReach[i] + travel;
-                if (distance >= bound * bound) continue;
+                if (distance >= ringBoundSquared[i]) continue;
                 var scale = ring.Pose.Scale;
                 var opening = ring.Opening * scale;
                 var rim = (ring.RimRadius * scale) + radius;
