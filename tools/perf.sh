@@ -2,7 +2,7 @@
 # Measures the game's performance pinned to one core and writes docs/performance.md with its plot.
 #   tools/perf.sh            # full run (a few minutes)
 #   GAME_SECONDS=600 tools/perf.sh   # shorter speed runs
-# Needs taskset; the window start-up rows need xvfb-run (skipped without it).
+# Needs taskset; the window start-up rows need xvfb-run (skipped without it). About ten minutes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${GAME_SECONDS:-1200}"
@@ -23,31 +23,56 @@ pin() { taskset -c "$core" "$@"; }
   echo "Measured: $(date -u +%Y-%m-%d), commit $(git rev-parse --short HEAD)"
 } > "$out/machine.txt"
 
-# The whole game under the shipped runtime settings, then under the ones we chose against.
-pin dotnet "$bench" speed --seconds "$seconds" --out "$out/speed.json"
+# The whole game under the shipped runtime settings, seeds 1 to 3, each the fastest of three runs; then under the
+# settings we chose against, in the plain build and compiled ahead of time (ReadyToRun).
+for seed in 1 2 3; do pin dotnet "$bench" speed --seed "$seed" --seconds "$seconds" --runs 3 --out "$out/speed-seed$seed.json"; done
+cp "$out/speed-seed1.json" "$out/speed.json"
 DOTNET_TieredCompilation=1 pin dotnet "$bench" speed --seconds "$seconds" --out "$out/speed-tiered.json"
 DOTNET_TieredCompilation=1 DOTNET_TieredPGO=0 pin dotnet "$bench" speed --seconds "$seconds" --out "$out/speed-tiered-nopgo.json"
-DOTNET_TieredCompilation=1 DOTNET_TC_QuickJitForLoops=0 pin dotnet "$bench" speed --seconds "$seconds" --out "$out/speed-tiered-noquickloops.json"
+r2r="$out/bench-r2r"
+dotnet publish bench/Pellix.Bench -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -nologo -v q -o "$r2r"
+DOTNET_TieredCompilation=0 pin dotnet "$r2r/Pellix.Bench.dll" speed --seconds "$seconds" --out "$out/speed-r2r.json"
+DOTNET_TieredCompilation=1 pin dotnet "$r2r/Pellix.Bench.dll" speed --seconds "$seconds" --out "$out/speed-r2r-tiered.json"
 
-# Window start-up: median wall time of five launches.
+# Stages completed per game hour: seeds 1 to 24, an hour of game time each, side by side on every core.
+stages="$out/stages"
+mkdir -p "$stages"
+for seed in $(seq 1 24); do
+  dotnet "$game" --headless --autoplay --seed "$seed" --seconds 3600 --data-dir "$stages/d$seed" --report "$stages/r$seed.json" > /dev/null 2>&1 &
+  [ $((seed % $(nproc))) -eq 0 ] && wait
+done
+wait
+grep -h '"stagesCompleted"' "$stages"/r*.json | tr -dc '0-9\n' | awk '{t += $1; n++} END {printf "%d %d\n", t, n}' > "$out/stages.txt"
+
+# Window start-up of the package (made if missing) under each setting: median wall time of five launches.
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Desktop/Pellix.Desktop.csproj)
+package="dist/pellix-$version-linux-x64/pellix"
+[ -x "$package" ] || tools/package.sh linux-x64 > /dev/null
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 launch() {
   local frames=$1; shift
   for _ in 1 2 3 4 5; do
     local start end
     start=$(date +%s.%N)
-    env "$@" xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --frames "$frames" --data-dir "$(mktemp -d)" > /dev/null 2>&1
+    env "$@" xvfb-run -a -s "-screen 0 1280x1024x24" "$package" --frames "$frames" --data-dir "$(mktemp -d)" > /dev/null 2>&1
     end=$(date +%s.%N)
     echo "$end - $start" | bc
   done | median
 }
 if command -v xvfb-run > /dev/null; then
-  for setting in "tiered compilation off (shipped)|DOTNET_TieredCompilation=0" "tiered compilation on|DOTNET_TieredCompilation=1"; do
+  for setting in \
+    "ahead of time, tiered compilation on (the packages)|DOTNET_TieredCompilation=1" \
+    "ahead of time, tiered compilation off|DOTNET_TieredCompilation=0" \
+    "compiled at run time, tiered compilation off (the plain build)|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=0" \
+    "compiled at run time, tiered compilation on|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=1"; do
     name=${setting%%|*}; vars=${setting#*|}
-    printf '| %s | %.2f s | %.2f s |\n' "$name" "$(launch 60 $vars)" "$(launch 1 $vars)"
+    printf '| %s | %.2f s | %.2f s |\n' "$name" "$(launch 1 $vars)" "$(launch 60 $vars)"
   done > "$out/startup.txt"
 fi
 
-pin dotnet "$bench" --filter '*' --job short --memory --exporters github --artifacts "$out/bdn" > "$out/bdn.log"
+# BenchmarkDotNet builds its own runner, which would take the runtime's default tiering: the shipped setting is passed on.
+# The autoplay frame benchmark sets its own long iterations (see the class); the others take the short job.
+DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*AutoplayFrame*' --memory --exporters github --artifacts "$out/bdn" > "$out/bdn.log"
+DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*PhysicsStep*' '*RoomFrame*' --job short --memory --exporters github --artifacts "$out/bdn" >> "$out/bdn.log"
 
 dotnet "$bench" report "$out" docs/performance.md docs/frame-times.png

@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 
 namespace Pellix.Bench;
 
 /// <summary>
 /// One frame of the whole game played by the autoplay driver, headless: the main scene with every manager, window and
 /// stage, the planner choosing kicks. Successive operations are successive frames, so a run averages over stages of
-/// every kind, their builds included.
+/// every kind, their builds included: each iteration is ten minutes of game time, one after another.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 36000)]
 public class AutoplayFrameBenchmark
 {
     private AutoplayGame game = null!;

@@ -6,7 +6,8 @@ namespace Pellix.Bench;
 internal static class Program
 {
     /// <summary>
-    /// <c>speed [--seed N] [--seconds S] [--out file.json]</c> times a headless autoplay run frame by frame;
+    /// <c>speed [--seed N] [--seconds S] [--runs R] [--out file.json]</c> times a headless autoplay run frame by frame
+    /// (the fastest of R runs is kept);
     /// <c>report</c> turns such runs into the performance page (see tools/perf.sh); anything else goes to BenchmarkDotNet.
     /// </summary>
     private static int Main(string[] args)
@@ -15,9 +16,20 @@ internal static class Program
         {
             var seed = int.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
             var seconds = double.Parse(Option(args, "--seconds", "600"), CultureInfo.InvariantCulture);
-            var run = SpeedRun.Measure(seed, seconds);
-            var summary = SpeedSummary.Of(run);
-            Console.WriteLine(summary.Describe());
+            var runs = int.Parse(Option(args, "--runs", "1"), CultureInfo.InvariantCulture);
+
+            // The same game played again in the same process; on a shared machine the fastest run is the one least disturbed.
+            // Only the first run compiles code at first use: its stalls are kept with whichever run is fastest.
+            SpeedSummary? first = null, summary = null;
+            for (var i = 0; i < runs; i++)
+            {
+                var run = SpeedSummary.Of(SpeedRun.Measure(seed, seconds));
+                Console.WriteLine(run.Describe());
+                first ??= run;
+                if (summary is null || run.RealTimeFactor > summary.RealTimeFactor) summary = run;
+            }
+
+            summary = summary! with { Runs = runs, FirstRunCompilingFrames = first!.CompilingFrames, FirstRunCompilingMaxMicros = first.CompilingMaxMicros };
             if (Option(args, "--out", "") is { Length: > 0 } path) summary.Save(path);
             return 0;
         }

@@ -10,6 +10,14 @@ internal sealed record SpeedSummary
 
     public int Seed { get; init; }
 
+    /// <summary>How many runs of the same game this one was the fastest of.</summary>
+    public int Runs { get; init; } = 1;
+
+    /// <summary>Frames of the first run (a fresh process) that compiled code at its first use, and the longest of them.</summary>
+    public int FirstRunCompilingFrames { get; init; }
+
+    public double FirstRunCompilingMaxMicros { get; init; }
+
     public double GameSeconds { get; init; }
 
     public double WallSeconds { get; init; }
