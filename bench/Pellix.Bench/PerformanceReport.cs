@@ -181,8 +181,8 @@ internal static class PerformanceReport
         Line(md, "  racket's near zone) rewrite their rectangle in place.");
         Line(md, "- Bytes: trigger overlaps are kept by the physics world, not by the engine's sensor test, which built two vertex arrays");
         Line(md, "  per pair on every pass. The engine's swept collision (time of impact) builds two for every dynamic body near a");
-        Line(md, "  solid shape on every step; steps in which no moving body can reach a solid shape skip it (the same game: the pins");
-        Line(md, "  and a test compare every step with and without). What is left per frame of play is that sweep in the steps where");
+        Line(md, "  solid shape on every step; steps in which no moving body can reach a solid shape skip it (the same game: headless");
+        Line(md, "  runs and a test compare every step with and without). What is left per frame of play is that sweep in the steps where");
         Line(md, "  the ball is within a step's reach of a wall, the racket or a prop, and one two-body array per impact. The bare");
         Line(md, "  physics world, whose racket swings next to the ball, shows it nearly every step.");
         Line(md, "- Stage builds: 0.3–0.5 ms; the multi-millisecond build frames were first-use compilation, now done while loading.");
