@@ -104,18 +104,15 @@ internal sealed class KickPlanner
     /// <summary>
     /// Plans the next kick for a ball at <paramref name="p"/> moving at <paramref name="v"/>, as of physics step
     /// <paramref name="step"/>; the racket's centre is at <paramref name="racketAt"/>, and the contact must be at least
-    /// <paramref name="leadSteps"/> steps away. A plan that only refreshes an earlier one for props that moved keeps that
-    /// one's contact step, <paramref name="keptContact"/>, while it is still in reach: the ball's fall has not changed.
+    /// <paramref name="leadSteps"/> steps away.
     /// </summary>
-    public KickPlan Plan(Vector2 p, Vector2 v, int step, Vector2 racketAt, int leadSteps, RacketModel racket, StageView stage, int keptContact = -1)
+    public KickPlan Plan(Vector2 p, Vector2 v, int step, Vector2 racketAt, int leadSteps, RacketModel racket, StageView stage)
     {
         this.racket = racket;
         this.stage = stage;
         PredictProps();
         RefreshLaunchValues(step);
         var contacts = FindContacts(p, v, leadSteps);
-        var kept = keptContact - step;
-        if (contacts > 0 && kept >= contactSteps[0] && kept <= contactSteps[contacts - 1]) (contactSteps[0], contacts) = (kept, 1);
 
         // Keeping the ball up needs no aim along the face.
         var offsets = stage.Aim == PlayAim.Rally ? RallyOffsets : Offsets;
