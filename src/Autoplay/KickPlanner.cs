@@ -452,7 +452,6 @@ internal sealed class KickPlanner
                     foreach (var i in coinField.NearestCandidates(cell)) nearestSquared = MathF.Min(nearestSquared, Vector2.DistanceSquared(p, coinPositions[i]));
                 }
             }
-
             else
             {
                 for (var i = 0; i < coins; i++)
