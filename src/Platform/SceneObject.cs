@@ -1,9 +1,13 @@
+using Pellix.Platform.UI;
+
 namespace Pellix.Platform;
 
 /// <summary>An object of the scene: a transform, an active flag, a layer and an ordered list of components.</summary>
 public sealed class SceneObject
 {
     private readonly List<Component> components = [];
+    private UIRect? rect;
+    private int canvasCount;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
     private int layer;
@@ -152,15 +156,41 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
+    private T? First<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T found) return found;
+        }
+
+        return null;
+    }
+
     internal void Add(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         components.Add(component);
+        if (component is UIRect added) rect ??= added;
+        if (component is Canvas) canvasCount++;
         Scene.Register(component);
     }
 
-    internal void Remove(Component component) => components.Remove(component);
+    internal void Remove(Component component)
+    {
+        components.Remove(component);
+        if (component == rect) rect = First<UIRect>();
+        if (component is Canvas) canvasCount--;
+    }
+
+    /// <summary>
+    /// The object's UI rectangle, as <see cref="GetComponent{T}"/> finds it. The UI asks every object it walks for it
+    /// every frame, so the first one is kept at hand rather than searched for.
+    /// </summary>
+    internal UIRect? Rect => rect is { DestroyPending: false } ? rect : rect is null ? null : GetComponent<UIRect>();
+
+    /// <summary>Whether a canvas is on the object, as <see cref="GetComponent{T}"/> finds one; no search when none was ever added.</summary>
+    internal bool HasCanvas => canvasCount > 0 && GetComponent<Canvas>() is not null;
 
     /// <summary>Brings the cached hierarchy flag of this object and its subtree up to date, with the life-cycle calls it implies.</summary>
     internal void RefreshActive()

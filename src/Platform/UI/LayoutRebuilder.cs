@@ -25,7 +25,7 @@ public static class LayoutRebuilder
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i);
-            var rect = child.SceneObject.GetComponent<UIRect>();
+            var rect = child.SceneObject.Rect;
             var childSize = rect is null ? size : ((rect.AnchorMax - rect.AnchorMin) * size) + rect.SizeDelta;
             Rebuild(child, childSize);
         }

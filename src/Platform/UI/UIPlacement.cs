@@ -85,7 +85,7 @@ internal readonly struct UIPlacement(Vector2 origin, Vector2 scale, float rotati
         var parent = transform.Parent is null
             ? ForScreen(UISystem.Of(transform.SceneObject.Scene).ScreenSize, 1f)
             : Resolve(transform.Parent);
-        return parent.Child(transform, transform.SceneObject.GetComponent<UIRect>());
+        return parent.Child(transform, transform.SceneObject.Rect);
     }
 
     private static Vector2 Rotate(Vector2 v, float radians)

@@ -97,7 +97,7 @@ public sealed class UISystem : IPointerOverUITest
         for (var t = Raycast(screenPoint)?.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button) return button;
-            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+            if (t.SceneObject.HasCanvas) break;
         }
 
         return null;
@@ -141,7 +141,7 @@ public sealed class UISystem : IPointerOverUITest
         {
             var child = transform.GetChild(i);
             if (IsSeparate(child)) continue;
-            Collect(child, placement.Child(child, child.SceneObject.GetComponent<UIRect>()), list);
+            Collect(child, placement.Child(child, child.SceneObject.Rect), list);
         }
     }
 
@@ -158,13 +158,13 @@ public sealed class UISystem : IPointerOverUITest
         {
             var child = transform.GetChild(i);
             if (IsSeparate(child)) continue;
-            HitTest(child, placement.Child(child, child.SceneObject.GetComponent<UIRect>()), point, ref hit);
+            HitTest(child, placement.Child(child, child.SceneObject.Rect), point, ref hit);
         }
     }
 
     /// <summary>Inactive objects are skipped; a canvas below a canvas is drawn as a root of its own.</summary>
     private static bool IsSeparate(Transform child) =>
-        !child.SceneObject.ActiveInHierarchy || child.SceneObject.GetComponent<Canvas>() is not null;
+        !child.SceneObject.ActiveInHierarchy || child.SceneObject.HasCanvas;
 
     private void SortCanvases()
     {
