@@ -99,9 +99,17 @@ public sealed class PhysicsWorld
 
     internal void Remove(Rigidbody body) => bodies.Remove(body);
 
-    internal void Add(Collider collider) => colliders.Add(collider);
+    internal void Add(Collider collider)
+    {
+        colliders.Add(collider);
+        triggers.Regather();
+    }
 
-    internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Remove(Collider collider)
+    {
+        colliders.Remove(collider);
+        triggers.Regather();
+    }
 
     internal void CheckUnlocked()
     {

@@ -31,6 +31,34 @@ public class TriggerTests
         Assert.Equal(["enter ball", "exit ball"], zoneCalls.Heard);
     }
 
+    /// <summary>A collider that becomes a trigger, or a kinematic body made dynamic, is paired from the next step on.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_made_a_trigger_or_a_body_made_dynamic_in_play_meets_triggers_from_then_on(bool makeTrigger)
+    {
+        ContactRecorder zoneCalls = null!;
+        BoxCollider zone = null!;
+        Rigidbody ball = null!;
+        var host = Host(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            ball = Ball(s, new Vector3(-3f, 0f, 0f));
+            ball.IsKinematic = !makeTrigger;
+            zone = Box(s, Vector3.Zero, new Vector3(1f, 1f, 1f), "zone");
+            zone.IsTrigger = !makeTrigger;
+            zoneCalls = Record(zone);
+        });
+
+        host.Step(5);
+        if (makeTrigger) zone.IsTrigger = true;
+        else ball.IsKinematic = false;
+        ball.Velocity = new Vector3(5f, 0f, 0f);
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(["enter ball", "exit ball"], zoneCalls.Heard);
+    }
+
     [Fact]
     public void A_switched_off_trigger_reports_nothing_and_a_switched_on_one_reports_an_object_already_inside()
     {
