@@ -66,11 +66,8 @@ internal sealed class KickPlanner
     private int launchStep;
     private bool launchesKnown;
 
-    // Per prop, from the pose tables: the radius around its centre within which the ball can touch or pass it.
-    private float[] ringReach = [];
-    private float[] blockReach = [];
-
-    // The same squared, a ring's with a step's travel added (see Evaluate).
+    // Per prop, squared: the radius around its centre within which the ball can touch it, a ring's with a step's
+    // travel added for a pass (see Evaluate).
     private float[] ringBoundSquared = [];
     private float[] blockReachSquared = [];
     private PoseSample[] ringPoses = [];
@@ -313,27 +310,26 @@ internal sealed class KickPlanner
     {
         var rings = stage.RingCount;
         if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) (ringPassed, ringReach, ringBoundSquared, ringMotion) = (new bool[rings], new float[rings], new float[rings], new MovingPose[rings]);
+        if (ringPassed.Length < rings) (ringPassed, ringBoundSquared, ringMotion) = (new bool[rings], new float[rings], new MovingPose[rings]);
         var travel = StepTravel;
         for (var i = 0; i < rings; i++)
         {
             ref readonly var ring = ref stage.Rings[i];
             Tabulate(ring.Pose, ringPoses, i * Horizon);
             ringMotion[i] = ring.Pose;
-            ringReach[i] = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius;
-            var bound = ringReach[i] + travel;
+            var bound = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius + travel;
             ringBoundSquared[i] = bound * bound;
         }
 
         var blocks = stage.BlockCount;
-        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReach, blockReachSquared, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new float[blocks], new MovingPose[blocks]);
+        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReachSquared, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new MovingPose[blocks]);
         for (var i = 0; i < blocks; i++)
         {
             ref readonly var block = ref stage.Blocks[i];
             Tabulate(block.Pose, blockPoses, i * Horizon);
             blockMotion[i] = block.Pose;
-            blockReach[i] = block.Center.Length() + block.Half.Length() + Ball.Radius;
-            blockReachSquared[i] = blockReach[i] * blockReach[i];
+            var reach = block.Center.Length() + block.Half.Length() + Ball.Radius;
+            blockReachSquared[i] = reach * reach;
         }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
         if (stage.Aim == PlayAim.Coins)

@@ -17,6 +17,7 @@ public static class CodePreparation
 
     // Types already prepared in this process: a scene built again prepares nothing again.
     private static readonly HashSet<Type> Prepared = [];
+    private static int physicsPrepared;
 
     /// <summary>Prepares the component code of every object of <paramref name="scene"/>, switched off or not (see <see cref="PrepareComponents"/>).</summary>
     /// <returns>How many methods were prepared.</returns>
@@ -52,6 +53,8 @@ public static class CodePreparation
     /// </summary>
     public static void PreparePhysicsLifeCycle()
     {
+        // Once per process is enough: compiled code stays.
+        if (Interlocked.Exchange(ref physicsPrepared, 1) == 1) return;
         var scene = new Scene();
         SceneObject? moving = null, fixedShape = null;
         Collider? shape = null;

@@ -29,6 +29,7 @@ internal sealed class SweepPruner
     private AABB moverBox;
     private float moverReach;
     private float stepTime;
+    private float kinematicReach;
     private bool blocked;
 
     public SweepPruner(World world, List<Rigidbody> bodies)
@@ -42,6 +43,7 @@ internal sealed class SweepPruner
     public void Prune(float deltaTime)
     {
         stepTime = deltaTime;
+        kinematicReach = FastestKinematicReach();
         spared.Clear();
         blocked = false;
         for (var i = 0; i < bodies.Count && !blocked; i++)
@@ -94,7 +96,7 @@ internal sealed class SweepPruner
 
             // Anything that could meet the shape lies within its reach plus the fastest kinematic body's; Visit checks each.
             var query = moverBox;
-            var around = moverReach + FastestKinematicReach();
+            var around = moverReach + kinematicReach;
             query.LowerBound -= new AVector2(around, around);
             query.UpperBound += new AVector2(around, around);
             world.QueryAABB(visit, ref query);

@@ -97,7 +97,7 @@ public abstract class LayoutGroup : Behaviour
         var sceneObject = child.SceneObject;
         if (!sceneObject.ActiveSelf) return false;
         if (sceneObject.GetComponent<LayoutElement>() is { IgnoreLayout: true }) return false;
-        if (sceneObject.GetComponent<UIRect>() is not { } found) return false;
+        if (sceneObject.Rect is not { } found) return false;
         rect = found;
         return true;
     }
