@@ -121,7 +121,7 @@ internal sealed class TriggerContacts
     /// <summary>Ends the pairs of a collider leaving the world, or of every collider on a body whose type changed.</summary>
     public void EndFor(Collider? collider, Body? body)
     {
-        gathered = false;
+        Regather();
         for (var i = pairs.Count - 1; i >= 0; i--)
         {
             var p = pairs[i];
@@ -135,7 +135,7 @@ internal sealed class TriggerContacts
     /// <summary>Drops a collider's pairs without events (it stopped or started being a trigger).</summary>
     public void Drop(Collider collider)
     {
-        gathered = false;
+        Regather();
         for (var i = pairs.Count - 1; i >= 0; i--)
         {
             if (ColliderOf(pairs[i].A) == collider || ColliderOf(pairs[i].B) == collider) pairs.RemoveAt(i);
