@@ -55,6 +55,9 @@ public sealed class AutoplayDriver : Behaviour
     private readonly RacketModel racketModel = new();
     private readonly StageView stageView = new();
     private readonly KickPlanner planner = new();
+
+    /// <summary>How many of the planner's flights are followed at once; they plan the same however many.</summary>
+    internal int FlightsAtOnce { get => planner.FlightsAtOnce; set => planner.FlightsAtOnce = value; }
     private readonly WindowButtons windowButtons = new();
 
     private Phase phase;

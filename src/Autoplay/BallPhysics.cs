@@ -45,7 +45,8 @@ internal sealed class BallPhysics
         return false;
     }
 
-    private void Bounce(ref Vector2 v)
+    /// <summary>What a wall does to a ball meeting it at <paramref name="v"/>.</summary>
+    public void Bounce(ref Vector2 v)
     {
         var approach = MathF.Abs(v.X);
         var e = approach > 1f ? Restitution : 0f;

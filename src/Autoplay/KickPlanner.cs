@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Pellix.Props;
 
 namespace Pellix.Autoplay;
@@ -49,6 +51,22 @@ internal sealed class KickPlanner
     private static readonly float[] RallyOffsets = [0f];
     private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
 
+    /// <summary>Flights followed at once: a vector's lanes.</summary>
+    private static readonly int Lanes = Vector<float>.Count;
+
+    // The kicks proposed at one contact (the most: every place and swipe), their velocities and, once followed, costs.
+    private readonly KickPlan[] kicks = new KickPlan[64];
+    private readonly Vector2[] kickVelocity = new Vector2[64];
+    private readonly float[] kickCost = new float[64];
+    private int kickCount;
+
+    // Per lane of the flights followed at once: what they scored and how well, where they ended.
+    private readonly float[] scoredLanes = new float[Lanes];
+    private readonly float[] qualityLanes = new float[Lanes];
+    private readonly Vector2[] endLanes = new Vector2[Lanes];
+    private readonly float[] apexLanes = new float[Lanes];
+    private readonly float[] nearestLanes = new float[Lanes];
+
     private readonly Vector2[] flight = new Vector2[MaxSteps + 1];
     private readonly Vector2[] flightVelocity = new Vector2[MaxSteps + 1];
     // Four places along the fall to meet the ball at; a fifth (tried) completed no more stages over 24 game hours.
@@ -76,8 +94,9 @@ internal sealed class KickPlanner
     // Per prop, how it was seen moving when the tables were made.
     private MovingPose[] ringMotion = [];
     private MovingPose[] blockMotion = [];
-    private bool[] ringPassed = [];
-    private bool[] coinTaken = [];
+    // Per ring and per coin, the lanes (as bits) whose flight passed or took it.
+    private uint[] ringPassed = [];
+    private uint[] coinTaken = [];
     private readonly CoinField coinField = new();
     private StageView stage = null!;
     private RacketModel racket = null!;
@@ -91,6 +110,13 @@ internal sealed class KickPlanner
     public float RacketSpeed { get; set; } = 14f;
 
     public float CoinRadius { get; set; } = 0.22f;
+
+    /// <summary>How many flights are followed at once, up to a vector's lanes; one follows them one by one.</summary>
+    public int FlightsAtOnce
+    {
+        get;
+        set => field = Math.Clamp(value, 1, Lanes);
+    } = Lanes;
 
     /// <summary>The top of the play area: a kick that flies above it leaves the picture for a while, as a player would rather not.</summary>
     public float Ceiling { get; set; } = float.PositiveInfinity;
@@ -117,10 +143,13 @@ internal sealed class KickPlanner
         for (var c = 0; c < contacts; c++)
         {
             var k = contactSteps[c];
+            kickCount = 0;
             foreach (var d in offsets)
             {
-                foreach (var swipe in Swipes) Try(k, d, swipe, racketAt, ref best);
+                foreach (var swipe in Swipes) Propose(k, d, swipe, racketAt);
             }
+
+            Choose(k, ref best);
         }
 
         if (best.IsValid)
@@ -128,11 +157,13 @@ internal sealed class KickPlanner
             // Finer swipes and places around the best coarse kick.
             var k = best.ContactStep;
             var (d0, s0) = (OffsetOf(best), best.Swipe);
+            kickCount = 0;
             for (var ds = -0.2f; ds <= 0.2001f; ds += 0.2f)
             {
-                for (var ss = -0.15f; ss <= 0.1501f; ss += 0.05f) Try(k, d0 + ds, s0 + ss, racketAt, ref best);
+                for (var ss = -0.15f; ss <= 0.1501f; ss += 0.05f) Propose(k, d0 + ds, s0 + ss, racketAt);
             }
 
+            Choose(k, ref best);
             best.ContactStep += step;
         }
 
@@ -200,16 +231,19 @@ internal sealed class KickPlanner
         for (var i = 0; i < LaunchPlaces; i++)
         {
             var x = Ball.Left + ((Ball.Right - Ball.Left) * i / (LaunchPlaces - 1));
-            var best = float.MaxValue;
+            kickCount = 0;
             foreach (var d in Offsets)
             {
                 var roll = racket.RollAt(x - d);
                 var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
                 var r = new Vector2(x, LaunchHeight) - (n * reach) - (new Vector2(n.Y, -n.X) * d);
                 if (r.X < racket.XMin || r.X > racket.XMax) continue;
-                foreach (var swipe in Swipes) best = MathF.Min(best, Evaluate(new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), LaunchAhead));
+                foreach (var swipe in Swipes) kickVelocity[kickCount++] = n * racket.KickSpeed(swipe);
             }
 
+            FollowKicks(new Vector2(x, LaunchHeight), LaunchAhead);
+            var best = float.MaxValue;
+            for (var j = 0; j < kickCount; j++) best = MathF.Min(best, kickCost[j]);
             launchValues[i] = best == float.MaxValue ? 2f : best;
         }
 
@@ -274,7 +308,8 @@ internal sealed class KickPlanner
         return count;
     }
 
-    private void Try(int k, float d, float swipe, Vector2 racketAt, ref KickPlan best)
+    /// <summary>Adds the kick at contact step <paramref name="k"/>, place <paramref name="d"/> on the face and swipe <paramref name="swipe"/> to those to follow, when the racket can make it.</summary>
+    private void Propose(int k, float d, float swipe, Vector2 racketAt)
     {
         if (swipe < -0.5f || swipe > 1f || MathF.Abs(d) > racket.HalfWidth - 0.15f) return;
         var b = flight[k];
@@ -297,9 +332,20 @@ internal sealed class KickPlanner
         var travel = Vector2.Distance(racketAt, new Vector2(r.X, r.Y - rise));
         if (travel > RacketSpeed * ((k * Ball.Dt) - 0.08f)) return;
 
-        var cost = Evaluate(b, n * racket.KickSpeed(swipe), k);
-        if (cost >= best.Cost) return;
-        best = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe, Cost = cost };
+        kicks[kickCount] = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe };
+        kickVelocity[kickCount++] = n * racket.KickSpeed(swipe);
+    }
+
+    /// <summary>Follows the proposed kicks from the ball's place at step <paramref name="k"/> and keeps the first of the cheapest, if it beats <paramref name="best"/>.</summary>
+    private void Choose(int k, ref KickPlan best)
+    {
+        FollowKicks(flight[k], k);
+        for (var i = 0; i < kickCount; i++)
+        {
+            if (kickCost[i] >= best.Cost) continue;
+            best = kicks[i];
+            best.Cost = kickCost[i];
+        }
     }
 
     /// <summary>The farthest the ball gets in one step, for a pass that begins out of a ring's reach.</summary>
@@ -310,7 +356,7 @@ internal sealed class KickPlanner
     {
         var rings = stage.RingCount;
         if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) (ringPassed, ringBoundSquared, ringMotion) = (new bool[rings], new float[rings], new MovingPose[rings]);
+        if (ringPassed.Length < rings) (ringPassed, ringBoundSquared, ringMotion) = (new uint[rings], new float[rings], new MovingPose[rings]);
         var travel = StepTravel;
         for (var i = 0; i < rings; i++)
         {
@@ -331,7 +377,7 @@ internal sealed class KickPlanner
             var reach = block.Center.Length() + block.Half.Length() + Ball.Radius;
             blockReachSquared[i] = reach * reach;
         }
-        if (coinTaken.Length < stage.CoinCount) coinTaken = new bool[stage.CoinPositions.Length];
+        if (coinTaken.Length < stage.CoinCount) coinTaken = new uint[stage.CoinPositions.Length];
         if (stage.Aim == PlayAim.Coins)
         {
             var area = new Vector2(0.5f, 0.5f);
@@ -356,125 +402,242 @@ internal sealed class KickPlanner
         }
     }
 
-    /// <summary>Follows the flight kicked from <paramref name="p"/> at <paramref name="v"/>, <paramref name="k"/> steps from now.</summary>
-    private float Evaluate(Vector2 p, Vector2 v, int k)
+    /// <summary>
+    /// Follows every proposed kick from <paramref name="start"/>, <paramref name="k"/> steps from now, into
+    /// <see cref="kickCost"/>: as many flights at once as the machine's vectors hold lanes, each lane exactly as the
+    /// flight alone (a lane's numbers never mix with another's).
+    /// </summary>
+    private void FollowKicks(Vector2 start, int k)
     {
-        var aim = stage.Aim;
-        var radius = Ball.Radius;
+        for (var first = 0; first < kickCount; first += FlightsAtOnce) FollowLanes(start, k, first, Math.Min(FlightsAtOnce, kickCount - first));
+    }
+
+    private void FollowLanes(Vector2 start, int k, int first, int count)
+    {
+        var ball = Ball;
+        var radius = ball.Radius;
         var rings = stage.RingCount;
-        for (var i = 0; i < rings; i++) ringPassed[i] = false;
-        var coins = aim == PlayAim.Coins ? stage.CoinCount : 0;
-        for (var i = 0; i < coins; i++) coinTaken[i] = false;
+        var coins = stage.Aim == PlayAim.Coins ? stage.CoinCount : 0;
+        Array.Clear(ringPassed, 0, rings);
+        Array.Clear(coinTaken, 0, coins);
         var landingY = racket.YMax + racket.HalfThickness + radius;
         var coinReach = (CoinRadius + radius) * (CoinRadius + radius);
+
+        Span<float> laneX = stackalloc float[Lanes];
+        Span<float> laneY = stackalloc float[Lanes];
+        for (var l = 0; l < Lanes; l++) (laneX[l], laneY[l]) = (kickVelocity[first + Math.Min(l, count - 1)].X, kickVelocity[first + Math.Min(l, count - 1)].Y);
+        var vx = new Vector<float>(laneX);
+        var vy = new Vector<float>(laneY);
+        var px = new Vector<float>(start.X);
+        var py = new Vector<float>(start.Y);
+        var apex = py;
+        var nearest = new Vector<float>(NearestCounted * NearestCounted);
+        for (var l = 0; l < count; l++) (scoredLanes[l], qualityLanes[l]) = (0f, 0f);
+
+        // The ball's step as BallPhysics.Step takes it, lane by lane.
+        var dt = new Vector<float>(ball.Dt);
+        var fall = new Vector<float>(ball.Gravity * ball.Dt);
+        var maxSpeed = new Vector<float>(ball.MaxSpeed);
+        var maxSpeedSquared = new Vector<float>(ball.MaxSpeed * ball.MaxSpeed);
+        var (left, right) = (new Vector<float>(ball.Left), new Vector<float>(ball.Right));
+        var landing = new Vector<float>(landingY);
 
         var blocks = stage.BlockCount;
         var blockViews = stage.Blocks;
         var ringViews = stage.Rings;
         var coinPositions = stage.CoinPositions;
 
-        float scored = 0f, quality = 0f, nearestSquared = NearestCounted * NearestCounted, apex = p.Y;
-        var bounced = false;
-        var hit = false;
-        for (var j = 1; j <= MaxSteps; j++)
+        // Lanes as bits: still flying, bounced off a wall, ended on a prop.
+        var flying = (1u << count) - 1u;
+        uint bounced = 0, hit = 0;
+        for (var j = 1; j <= MaxSteps && flying != 0; j++)
         {
-            var prev = p;
-            bounced |= Ball.Step(ref p, ref v);
-            if (p.Y > apex) apex = p.Y;
+            var (prevX, prevY) = (px, py);
+            var speedSquared = (vx * vx) + (vy * vy);
+            var fast = Vector.GreaterThan(speedSquared, maxSpeedSquared);
+            if (!Vector.EqualsAll(fast, Vector<int>.Zero))
+            {
+                var scale = maxSpeed / Vector.SquareRoot(speedSquared);
+                vx = Vector.ConditionalSelect(fast, vx * scale, vx);
+                vy = Vector.ConditionalSelect(fast, vy * scale, vy);
+            }
+
+            vy += fall;
+            px += vx * dt;
+            py += vy * dt;
+            var walls = Bits((Vector.GreaterThan(px, right) & Vector.GreaterThan(vx, Vector<float>.Zero)) | (Vector.LessThan(px, left) & Vector.LessThan(vx, Vector<float>.Zero))) & flying;
+            if (walls != 0)
+            {
+                (px, vx, vy) = Bounce(walls, px, vx, vy);
+                bounced |= walls;
+            }
+
+            apex = Vector.ConditionalSelect(Vector.GreaterThan(py, apex), py, apex);
             var m = Math.Min(k + j, Horizon - 1);
 
             // A prop farther from the ball than it reaches (plus a step's travel, for a pass) is neither hit nor passed.
-            for (var i = 0; i < blocks && !hit; i++)
+            for (var i = 0; i < blocks; i++)
             {
+                var open = flying & ~hit;
+                if (open == 0) break;
                 ref readonly var pose = ref blockPoses[(i * Horizon) + m];
-                if (pose.DistanceSquared(p) >= blockReachSquared[i]) continue;
-                ref readonly var block = ref blockViews[i];
-                var local = pose.ToLocal(p) - block.Center;
-                hit = MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius;
+                var near = Bits(Vector.LessThan(pose.DistanceSquared(px, py), new Vector<float>(blockReachSquared[i]))) & open;
+                for (; near != 0; near &= near - 1)
+                {
+                    var l = BitOperations.TrailingZeroCount(near);
+                    ref readonly var block = ref blockViews[i];
+                    var local = pose.ToLocal(new Vector2(px[l], py[l])) - block.Center;
+                    if (MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius) hit |= End(l, px, py, apex, nearest);
+                }
             }
 
-            for (var i = 0; i < rings && !hit; i++)
+            for (var i = 0; i < rings; i++)
             {
                 ref readonly var ring = ref ringViews[i];
-                if (!ring.Active || ringPassed[i]) continue;
+                var open = flying & ~hit & ~ringPassed[i];
+                if (!ring.Active || open == 0) continue;
                 ref readonly var pose = ref ringPoses[(i * Horizon) + m];
-                var distance = pose.DistanceSquared(p);
-                if (ring.IsTarget) nearestSquared = MathF.Min(nearestSquared, distance);
-                if (distance >= ringBoundSquared[i]) continue;
-                var scale = ring.Pose.Scale;
-                var opening = ring.Opening * scale;
-                var rim = (ring.RimRadius * scale) + radius;
-                var local = pose.ToLocal(p);
-                var dx = MathF.Abs(local.X) - opening;
-                if ((dx * dx) + (local.Y * local.Y) < rim * rim)
-                {
-                    hit = true;
-                    break;
-                }
+                var distance = pose.DistanceSquared(px, py);
 
-                if (!ring.IsTarget) continue;
-                var before = pose.ToLocal(prev);
-                if ((before.Y < 0f) == (local.Y < 0f)) continue;
-                var up = local.Y > before.Y;
-                if ((up && ring.Side == ScoreSide.Upper) || (!up && ring.Side == ScoreSide.Downer)) continue;
-                var x = before.X + ((local.X - before.X) * (before.Y / (before.Y - local.Y)));
-                var path = Vector2.Normalize(local - before);
-                var allowance = opening - (rim / MathF.Max(MathF.Abs(path.Y), 0.3f));
-                if (allowance <= 0.02f) continue;
-                var q = (MathF.Abs(x) / allowance) + (bounced ? 0.3f : 0f);
-                if (q >= 1f) continue;
-                ringPassed[i] = true;
-                scored++;
-                quality += q;
+                // A lane that passed this ring already scored, and the nearest target counts only for flights that score nothing.
+                if (ring.IsTarget) nearest = Vector.ConditionalSelect(Vector.LessThan(distance, nearest), distance, nearest);
+
+                for (var near = Bits(Vector.LessThan(distance, new Vector<float>(ringBoundSquared[i]))) & open; near != 0; near &= near - 1)
+                {
+                    var l = BitOperations.TrailingZeroCount(near);
+                    var scale = ring.Pose.Scale;
+                    var opening = ring.Opening * scale;
+                    var rim = (ring.RimRadius * scale) + radius;
+                    var local = pose.ToLocal(new Vector2(px[l], py[l]));
+                    var dx = MathF.Abs(local.X) - opening;
+                    if ((dx * dx) + (local.Y * local.Y) < rim * rim)
+                    {
+                        hit |= End(l, px, py, apex, nearest);
+                        continue;
+                    }
+
+                    if (!ring.IsTarget) continue;
+                    var before = pose.ToLocal(new Vector2(prevX[l], prevY[l]));
+                    if ((before.Y < 0f) == (local.Y < 0f)) continue;
+                    var up = local.Y > before.Y;
+                    if ((up && ring.Side == ScoreSide.Upper) || (!up && ring.Side == ScoreSide.Downer)) continue;
+                    var x = before.X + ((local.X - before.X) * (before.Y / (before.Y - local.Y)));
+                    var path = Vector2.Normalize(local - before);
+                    var allowance = opening - (rim / MathF.Max(MathF.Abs(path.Y), 0.3f));
+                    if (allowance <= 0.02f) continue;
+                    var q = (MathF.Abs(x) / allowance) + ((bounced & (1u << l)) != 0 ? 0.3f : 0f);
+                    if (q >= 1f) continue;
+                    ringPassed[i] |= 1u << l;
+                    scoredLanes[l]++;
+                    qualityLanes[l] += q;
+                }
             }
 
-            if (hit) break;
+            flying &= ~hit;
+            if (coins > 0 && flying != 0) nearest = TakeCoins(flying, px, py, nearest, coins, coinReach);
+
+            var landed = Bits(Vector.LessThan(vy, Vector<float>.Zero) & Vector.LessThan(py, landing)) & flying;
+            for (var bits = landed; bits != 0; bits &= bits - 1) End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
+            flying &= ~landed;
+        }
+
+        for (var bits = flying; bits != 0; bits &= bits - 1) End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
+        for (var l = 0; l < count; l++) kickCost[first + l] = Cost(endLanes[l], apexLanes[l], nearestLanes[l], (hit & (1u << l)) != 0, scoredLanes[l], qualityLanes[l]);
+    }
+
+    /// <summary>The coins the flying lanes take in this step; the nearest coin distances where none was taken yet.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector<float> TakeCoins(uint flying, Vector<float> px, Vector<float> py, Vector<float> nearest, int coins, float coinReach)
+    {
+        var coinPositions = stage.CoinPositions;
+        Span<float> laneNear = stackalloc float[Lanes];
+        nearest.CopyTo(laneNear);
+        for (var bits = flying; bits != 0; bits &= bits - 1)
+        {
+            var l = BitOperations.TrailingZeroCount(bits);
+            var lane = 1u << l;
+            var p = new Vector2(px[l], py[l]);
 
             // The coin grid gives the same as looking at every coin: once one scores, the nearest no longer counts.
-            var cell = coins > 0 ? coinField.CellOf(p) : -1;
+            var cell = coinField.CellOf(p);
             if (cell >= 0)
             {
                 foreach (var i in coinField.Takeable(cell))
                 {
-                    if (!coinTaken[i] && Vector2.DistanceSquared(p, coinPositions[i]) < coinReach)
+                    if ((coinTaken[i] & lane) == 0 && Vector2.DistanceSquared(p, coinPositions[i]) < coinReach)
                     {
-                        coinTaken[i] = true;
-                        scored++;
+                        coinTaken[i] |= lane;
+                        scoredLanes[l]++;
                     }
                 }
 
-                if (scored == 0f)
+                if (scoredLanes[l] == 0f)
                 {
-                    foreach (var i in coinField.NearestCandidates(cell)) nearestSquared = MathF.Min(nearestSquared, Vector2.DistanceSquared(p, coinPositions[i]));
+                    foreach (var i in coinField.NearestCandidates(cell)) laneNear[l] = MathF.Min(laneNear[l], Vector2.DistanceSquared(p, coinPositions[i]));
                 }
             }
             else
             {
                 for (var i = 0; i < coins; i++)
                 {
-                    if (coinTaken[i]) continue;
+                    if ((coinTaken[i] & lane) != 0) continue;
                     var distance = Vector2.DistanceSquared(p, coinPositions[i]);
                     if (distance < coinReach)
                     {
-                        coinTaken[i] = true;
-                        scored++;
+                        coinTaken[i] |= lane;
+                        scoredLanes[l]++;
                     }
                     else
                     {
-                        nearestSquared = MathF.Min(nearestSquared, distance);
+                        laneNear[l] = MathF.Min(laneNear[l], distance);
                     }
                 }
             }
-
-            if (v.Y < 0f && p.Y < landingY) break;
         }
 
+        return new Vector<float>(laneNear);
+    }
+
+    /// <summary>The lanes of <paramref name="walls"/> bounced off the wall they reached.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private (Vector<float> X, Vector<float> VX, Vector<float> VY) Bounce(uint walls, Vector<float> px, Vector<float> vx, Vector<float> vy)
+    {
+        Span<float> x = stackalloc float[Lanes];
+        Span<float> speedX = stackalloc float[Lanes];
+        Span<float> speedY = stackalloc float[Lanes];
+        px.CopyTo(x);
+        vx.CopyTo(speedX);
+        vy.CopyTo(speedY);
+        for (var bits = walls; bits != 0; bits &= bits - 1)
+        {
+            var l = BitOperations.TrailingZeroCount(bits);
+            x[l] = x[l] > Ball.Right && speedX[l] > 0f ? Ball.Right : Ball.Left;
+            var v = new Vector2(speedX[l], speedY[l]);
+            Ball.Bounce(ref v);
+            (speedX[l], speedY[l]) = (v.X, v.Y);
+        }
+
+        return (new Vector<float>(x), new Vector<float>(speedX), new Vector<float>(speedY));
+    }
+
+    /// <summary>Keeps where lane <paramref name="l"/>'s flight ended; its bit.</summary>
+    private uint End(int l, in Vector<float> px, in Vector<float> py, in Vector<float> apex, in Vector<float> nearest)
+    {
+        endLanes[l] = new Vector2(px[l], py[l]);
+        apexLanes[l] = apex[l];
+        nearestLanes[l] = nearest[l];
+        return 1u << l;
+    }
+
+    /// <summary>What a flight that ended at <paramref name="p"/> costs.</summary>
+    private float Cost(Vector2 p, float apex, float nearestSquared, bool hit, float scored, float quality)
+    {
         var nearest = MathF.Sqrt(nearestSquared);
         var landing = MathF.Abs(p.X);
         // A bounce off a prop spoils the next catch, but after a target was reached it is worth it.
         var cost = (0.1f * landing) + (landing > 2.3f ? 0.2f : 0f) + (hit ? scored > 0f ? LateHitPenalty : HitPenalty : 0f)
             + (apex > Ceiling ? OutOfSightCost * (apex - Ceiling) : 0f);
-        switch (aim)
+        switch (stage.Aim)
         {
             case PlayAim.Rings:
                 cost += scored > 0f ? (0.5f * quality / scored) - scored : Unscored(p.X, nearest);
@@ -490,6 +653,22 @@ internal sealed class KickPlanner
         return cost;
     }
 
+    /// <summary>The lanes whose element of <paramref name="mask"/> is set, as bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Bits(Vector<int> mask)
+    {
+        if (Vector<int>.Count == 8) return mask.AsVector256().ExtractMostSignificantBits();
+        if (Vector<int>.Count == 4) return mask.AsVector128().ExtractMostSignificantBits();
+        return SlowBits(mask);
+    }
+
+    private static uint SlowBits(Vector<int> mask)
+    {
+        var bits = 0u;
+        for (var l = 0; l < Vector<int>.Count; l++) bits |= mask[l] != 0 ? 1u << l : 0u;
+        return bits;
+    }
+
     /// <summary>Above every kick that reaches a target; lower the better the next kick can do from where this one comes down.</summary>
     private float Unscored(float landingX, float nearest) =>
         useLaunchValues ? 1.4f + (0.4f * Math.Clamp(LaunchValue(landingX), -1.5f, 2f)) + (0.05f * nearest) : 1f + (0.25f * nearest);
@@ -498,6 +677,14 @@ internal sealed class KickPlanner
     private readonly struct PoseSample(Vector2 position, float cos, float sin)
     {
         public float DistanceSquared(Vector2 point) => Vector2.DistanceSquared(point, position);
+
+        /// <summary>As <see cref="DistanceSquared(Vector2)"/>, lane by lane.</summary>
+        public Vector<float> DistanceSquared(in Vector<float> x, in Vector<float> y)
+        {
+            var dx = x - new Vector<float>(position.X);
+            var dy = y - new Vector<float>(position.Y);
+            return (dx * dx) + (dy * dy);
+        }
 
         /// <summary>Within a few hundredths of a unit and of a radian of <paramref name="pose"/>.</summary>
         public bool IsNear(in MovingPose pose) =>

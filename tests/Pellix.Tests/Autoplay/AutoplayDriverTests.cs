@@ -114,6 +114,48 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
         if (expected.Length > 0) Assert.InRange(play.Scene.Time.Time - shown, 0.4f, 1f);
     }
 
+    [Fact]
+    public void Plans_the_same_kicks_whether_it_follows_its_flights_together_or_one_by_one()
+    {
+        // The last authored levels move their props; a stage of every goal, each from the latest level that has one.
+        var levels = AutoplayScene.Content.Levels;
+        foreach (var goal in new[] { typeof(RingsGoalData), typeof(CoinsBonusGoalData), typeof(BeatGoalData) })
+        {
+            var coords = FindLastStage(levels, goal);
+            Assert.Equal(Flight(coords, flightsAtOnce: 1), Flight(coords, flightsAtOnce: int.MaxValue));
+        }
+    }
+
+    /// <summary>Where the ball was at every frame of the first minute of a stage.</summary>
+    private static List<Vector3> Flight(LevelCoords coords, int flightsAtOnce)
+    {
+        var play = new AutoplayScene();
+        play.Driver.FlightsAtOnce = flightsAtOnce;
+        play.Flow.Play(coords);
+        var path = new List<Vector3>();
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            play.Host.Step();
+            path.Add(play.Room.Ball.Transform.Position);
+        }
+
+        return path;
+    }
+
+    private static LevelCoords FindLastStage(IReadOnlyList<LevelData> levels, Type goal)
+    {
+        for (var l = levels.Count - 1; l >= 0; l--)
+        {
+            var stages = levels[l].Stages;
+            for (var s = 0; s < stages.Count; s++)
+            {
+                if (stages[s].Goal.GetType() == goal) return new LevelCoords(l, s);
+            }
+        }
+
+        throw new InvalidOperationException($"no stage has a {goal.Name}");
+    }
+
     private static int FindBeatStage(int level)
     {
         var stages = AutoplayScene.Content.Levels[level].Stages;
