@@ -147,7 +147,7 @@ internal static class Program
         using var watcher = options.Watch ? new ContentWatcher(contentFolder, content, log) : null;
 
         // An export plays a session of its own: it keeps nothing in the player's data folder.
-        var context = new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, watcher?.Builder ?? GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
+        using var context = new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, watcher?.Builder ?? GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
         {
             Counters = Counters,
             Tape = tape,

@@ -3,7 +3,8 @@ using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 
 // Saves to the store in the given folder until killed or left alone, so that a test can kill it in the middle of a save.
-// Every value reads "<n>:<padding>:<n>", so a torn value is easy to see. Prints "ready" after the first save.
+// Every value reads "<n>:<padding>:<n>", so a torn value is easy to see. Prints "ready" once the first save is on disk;
+// after that the store's writer writes the newest value again and again while the loop keeps changing it.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Pellix.StoreStress <folder>");
@@ -30,6 +31,7 @@ for (var n = 0L; ; n++)
     store.SetString("counter", number);
     if (n == 0)
     {
+        store.Save();
         Console.WriteLine("ready");
         Console.Out.Flush();
     }

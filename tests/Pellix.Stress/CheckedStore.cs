@@ -48,9 +48,10 @@ internal sealed class CheckedStore(IKeyValueStore inner, Func<StorageData, strin
         if (problem is not null) Problem ??= $"save {Saves}: {problem}: {text}";
     }
 
-    /// <summary>The record as the settings file on disk holds it.</summary>
+    /// <summary>The record as the settings file on disk holds it, once the store's writer has put it there.</summary>
     private static string ReadBack(FilePrefsStore file)
     {
+        file.Save();
         using var document = JsonDocument.Parse(File.ReadAllBytes(file.FilePath));
         return document.RootElement.GetProperty(ModuleProvider.StorageName).GetString() ?? "";
     }

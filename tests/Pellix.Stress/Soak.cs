@@ -48,7 +48,7 @@ internal static class Soak
     {
         var content = GameRun.LoadShippedContent();
         var mouse = new AutoplayInput();
-        var store = new FilePrefsStore(folder, Log.Silent());
+        using var store = new FilePrefsStore(folder, Log.Silent());
         var run = new GameRun(content, mouse, store, seed, folder, mouse);
         var wall = Stopwatch.StartNew();
         var end = hours * 3600.0;

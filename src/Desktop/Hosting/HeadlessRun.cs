@@ -17,30 +17,38 @@ internal static class HeadlessRun
         var services = context.CreateServices()
             .Set<IAudioBackend>(new NullAudioBackend())
             .Set<IHaptics>(new NullHaptics());
-        var tape = context.Tape;
-        if (tape is not null) services.Set(tape.Measurer(HeadlessTextMeasurer.Default));
-        var scene = context.CreateScene(services);
-        if (tape is not null)
+        try
         {
-            scene.Input.Source = tape.Input(scene.Input.Source, services.Get<AdService>(), gate: false);
-            tape.BeforeLoad();
+            var tape = context.Tape;
+            if (tape is not null) services.Set(tape.Measurer(HeadlessTextMeasurer.Default));
+            var scene = context.CreateScene(services);
+            if (tape is not null)
+            {
+                scene.Input.Source = tape.Input(scene.Input.Source, services.Get<AdService>(), gate: false);
+                tape.BeforeLoad();
+            }
+
+            scene.Load(context.Build);
+            var limits = context.Limits;
+            if (limits is { Frames: null, Seconds: null } && tape is not { IsPlaying: true }) context.Log.Notice("running headless without a limit; press Ctrl+C to stop");
+
+            var meter = new RunMeter();
+            meter.Start();
+            while (!context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
+            {
+                var frameTime = HeadlessHost.DefaultFrameTime;
+                if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
+                scene.Frame(frameTime);
+                tape?.EndFrame(frameTime, 0, 0);
+                meter.FrameDone();
+            }
+
+            return context.Finish(scene, "headless", meter, 0);
         }
-
-        scene.Load(context.Build);
-        var limits = context.Limits;
-        if (limits is { Frames: null, Seconds: null } && tape is not { IsPlaying: true }) context.Log.Notice("running headless without a limit; press Ctrl+C to stop");
-
-        var meter = new RunMeter();
-        meter.Start();
-        while (!context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
+        finally
         {
-            var frameTime = HeadlessHost.DefaultFrameTime;
-            if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
-            scene.Frame(frameTime);
-            tape?.EndFrame(frameTime, 0, 0);
-            meter.FrameDone();
+            // Finish closes it; this is for a run that ends by an exception.
+            context.CloseStore();
         }
-
-        return context.Finish(scene, "headless", meter, 0);
     }
 }

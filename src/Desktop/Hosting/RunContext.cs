@@ -14,12 +14,13 @@ using Pellix.Platform.Services.Social;
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>What both hosts need: the options, the log, the scene to build and a way to be told to stop.</summary>
-internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCounter errors, Action<Scene> build, string? dataFolder)
+internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCounter errors, Action<Scene> build, string? dataFolder) : IDisposable
 {
     /// <summary>Game seconds after which a shown ad closes by itself when nobody is there to close it.</summary>
     public const float UnattendedAdSeconds = 2f;
 
     private volatile bool stopRequested;
+    private FilePrefsStore? store;
 
     public CommandLineOptions Options { get; } = options;
 
@@ -53,13 +54,21 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>Nobody is at the window to close ads: a headless run, or the computer plays.</summary>
     public bool Unattended => UnattendedOverride ?? (Options.Headless || Options.Autoplay);
 
-    /// <summary>The services both hosts give their scene; each host adds its own devices.</summary>
+    /// <summary>
+    /// The services both hosts give their scene; each host adds its own devices. The settings store is the run's to
+    /// close (<see cref="CloseStore"/>).
+    /// </summary>
     public ServiceRegistry CreateServices()
     {
         var services = new ServiceRegistry();
         if (DataFolder is not null)
         {
-            services.Set<IKeyValueStore>(new FilePrefsStore(DataFolder, Log));
+            store = new FilePrefsStore(DataFolder, Log);
+            services.Set<IKeyValueStore>(store);
+
+            // The store writes in the background: a kill by the system or a crash still gets its last change to disk.
+            AppDomain.CurrentDomain.ProcessExit += SaveBeforeExit;
+            AppDomain.CurrentDomain.UnhandledException += SaveBeforeCrash;
         }
         else
         {
@@ -101,12 +110,31 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
 
     public void RequestStop() => stopRequested = true;
 
+    /// <summary>Puts the settings store's last changes on disk and ends its writer; the end of every run that has one.</summary>
+    public void CloseStore()
+    {
+        if (store is null) return;
+        AppDomain.CurrentDomain.ProcessExit -= SaveBeforeExit;
+        AppDomain.CurrentDomain.UnhandledException -= SaveBeforeCrash;
+        store.Dispose();
+        store = null;
+    }
+
+    public void Dispose() => CloseStore();
+
+    private void SaveBeforeExit(object? sender, EventArgs e) => store?.Save();
+
+    private void SaveBeforeCrash(object? sender, UnhandledExceptionEventArgs e) => store?.Save();
+
     public string Version => typeof(RunContext).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>Writes the report if one was asked for; the exit code the run ends with.</summary>
     public int Finish(Scene scene, string mode, RunMeter meter, int exitCode, string? screenshot = null)
     {
         meter.Stop();
+
+        // Before the report, so that a failed last write counts among its errors.
+        CloseStore();
         Log.Info($"{mode} run ended after {meter.Frames} frames, {scene.Time.PreciseTime:0.###} s of game time");
 
         // An exception that escaped a component is a failed run, even though the game went on.

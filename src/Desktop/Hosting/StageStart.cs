@@ -39,7 +39,8 @@ internal static class StageStart
         if (playerPrefs is not null && File.Exists(playerPrefs)) File.Copy(playerPrefs, scratchPrefs, overwrite: true);
         else File.Delete(scratchPrefs);
 
-        var store = new FilePrefsStore(scratchFolder, log);
+        // Disposed on return: the game opens the file next, so the record must be on disk by then.
+        using var store = new FilePrefsStore(scratchFolder, log);
         var record = Read(store.GetString(ModuleProvider.StorageName), log);
         var shown = new LevelCoords(level - 1, stage - 1);
         record.ShowCoords = shown;

@@ -170,6 +170,7 @@ internal static class WindowHost
         }
         finally
         {
+            context.CloseStore();
             renderer.Dispose();
             font.Dispose();
             if (target is { } picture) Raylib.UnloadRenderTexture(picture);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -8,13 +9,17 @@ namespace Pellix.Platform.Persistence;
 
 /// <summary>
 /// The key-value store on disk: every key in one file, <see cref="FileName"/>, a JSON object from key to string.
-/// Every change is written through at once, atomically (temporary file, flushed to disk, renamed over the old
-/// one), so a crash or a kill leaves either the old file or the new one. Temporary files have names of their own
-/// and are created exclusively, never through a link. A file that cannot be read, or anything at its path that is
-/// not a regular file, is moved aside with a time stamp and never overwritten or opened; a write that fails (a full
-/// disk, a folder that cannot be written) is logged once, kept in memory and retried on the next change.
+/// A change is taken in memory at once and written by one background writer, so that the caller never waits for the
+/// disk; changes that come while a write is under way are written together next, newest state only, in order.
+/// Every write is atomic (temporary file, flushed to disk, renamed over the old one), so a crash or a kill leaves
+/// either the old file or a newer one. <see cref="Save"/> waits until every earlier change is on disk; disposing
+/// the store does the same and ends the writer, after which changes are written on the caller's thread.
+/// Temporary files have names of their own and are created exclusively, never through a link. A file that cannot
+/// be read, or anything at its path that is not a regular file, is moved aside with a time stamp and never
+/// overwritten or opened; a write that fails (a full disk, a folder that cannot be written) is logged once, kept
+/// in memory and retried on the next change or <see cref="Save"/>.
 /// </summary>
-public sealed class FilePrefsStore : IKeyValueStore
+public sealed class FilePrefsStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -27,10 +32,23 @@ public sealed class FilePrefsStore : IKeyValueStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // read by us and by people, never embedded in a page
     };
 
-    private readonly Lock gate = new();
+    // A monitor rather than a Lock: the writer and Save wait on it.
+    private readonly object gate = new();
     private readonly SortedDictionary<string, string> entries = new(StringComparer.Ordinal);
     private readonly Log log;
-    private bool unsaved;
+
+    // The text of the next write, made under the gate by whoever writes (the writer thread, or the caller once it
+    // has ended) and kept from write to write.
+    private readonly ArrayBufferWriter<byte> text = new();
+    private readonly Utf8JsonWriter json;
+
+    // Writes asked for and writes done (or failed and logged): the writer works while they differ.
+    private long requested;
+    private long done;
+    private Thread? writer;
+    private bool closed;
+
+    // Touched only by whoever writes; read under the gate once the writer is idle.
     private bool failing;
 
     // Set when a file is present that could neither be read nor moved aside: it is left as it is.
@@ -41,6 +59,7 @@ public sealed class FilePrefsStore : IKeyValueStore
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         this.log = log;
+        json = new Utf8JsonWriter(text, WriterOptions);
         Load();
     }
 
@@ -63,17 +82,37 @@ public sealed class FilePrefsStore : IKeyValueStore
         lock (gate)
         {
             entries[key] = value;
-            unsaved = true;
-            Write();
+            RequestWrite();
         }
     }
 
+    /// <summary>Returns once every change made before the call is on disk, or its failure logged. Safe from any thread.</summary>
     public void Save()
     {
         lock (gate)
         {
-            if (unsaved) Write();
+            if (mustNotWrite) return;
+
+            // Nothing new, but the last write failed: try it again.
+            if (done == requested && failing) RequestWrite();
+            var target = requested;
+            while (done < target) Monitor.Wait(gate);
         }
+    }
+
+    /// <summary>Saves, then ends the writer thread.</summary>
+    public void Dispose()
+    {
+        Save();
+        Thread? ending;
+        lock (gate)
+        {
+            closed = true;
+            ending = writer;
+            Monitor.PulseAll(gate);
+        }
+
+        ending?.Join();
     }
 
     public string? SetAside(string key)
@@ -190,28 +229,85 @@ public sealed class FilePrefsStore : IKeyValueStore
         }
     }
 
-    private void Write()
+    /// <summary>Under the gate: hands the current entries to the writer, or writes them here once it has ended.</summary>
+    private void RequestWrite()
     {
         if (mustNotWrite) return;
+        requested++;
+        if (writer is not null)
+        {
+            Monitor.PulseAll(gate);
+        }
+        else if (!closed)
+        {
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "Settings writer" };
+            writer.Start();
+        }
+        else
+        {
+            Render();
+            Write();
+            done = requested;
+        }
+    }
+
+    /// <summary>
+    /// The writer thread: takes the newest entries as text, writes them outside the gate, and again while changes
+    /// keep coming; ends when the store is closed and every request is done.
+    /// </summary>
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            long target;
+            lock (gate)
+            {
+                while (done == requested && !closed) Monitor.Wait(gate);
+                if (done == requested)
+                {
+                    writer = null;
+                    return;
+                }
+
+                target = requested;
+                Render();
+            }
+
+            Write();
+            lock (gate)
+            {
+                done = target;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>Under the gate: the entries as the file's text.</summary>
+    private void Render()
+    {
+        text.ResetWrittenCount();
+        json.Reset();
+        json.WriteStartObject();
+        foreach (var (key, value) in entries) json.WriteString(key, value);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>Writes the rendered text over the file; a failure is logged once, until a write succeeds again.</summary>
+    private void Write()
+    {
         string? temporary = null;
         try
         {
             Directory.CreateDirectory(Folder);
             using (var stream = SafeFile.CreateTemporary(FilePath, out temporary))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in entries) writer.WriteString(key, value);
-                    writer.WriteEndObject();
-                }
-
+                stream.Write(text.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
 
             SafeFile.Commit(temporary, FilePath);
             temporary = null;
-            unsaved = false;
             if (!failing) return;
             failing = false;
             log.Notice($"The settings file {FilePath} is written again.");

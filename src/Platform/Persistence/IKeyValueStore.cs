@@ -2,7 +2,8 @@ namespace Pellix.Platform.Persistence;
 
 /// <summary>
 /// The persistent store of strings by key that the host gives its scene as a service. A store never throws on
-/// a failed write: it logs, keeps the value in memory and tries again on the next write.
+/// a failed write: it logs, keeps the value in memory and tries again on the next write. A store may write in the
+/// background: what <see cref="SetString"/> set is read back at once, and is on disk once <see cref="Save"/> returns.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -13,7 +14,10 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
-    /// <summary>Writes whatever has not reached the disk yet.</summary>
+    /// <summary>
+    /// Writes whatever has not reached the disk yet and returns once every change made before the call is there (or
+    /// its failure is logged). Safe from any thread, and cheap when nothing is waiting.
+    /// </summary>
     void Save();
 
     /// <summary>

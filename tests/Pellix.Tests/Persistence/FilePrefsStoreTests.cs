@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Pellix.Platform.Logging;
@@ -11,8 +12,13 @@ public sealed class FilePrefsStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly MemoryLogSink log = new();
+    private readonly List<FilePrefsStore> opened = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        foreach (var store in opened) store.Dispose();
+        folder.Dispose();
+    }
 
     [Fact]
     public void Values_survive_a_restart_as_a_json_object_from_key_to_string()
@@ -21,6 +27,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         store.SetString("TestData", "{\"coins\":1}");
         store.SetString("odd \"key\"\n", "ünïcödé \\ \u0001");
         store.SetString("TestData", "{\"coins\":2}");
+        store.Save();
 
         var again = Open();
 
@@ -58,6 +65,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(kept));
 
         store.SetString("TestData", "{}");
+        store.Save();
         Assert.Equal("{}", Open().GetString("TestData"));
         Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
@@ -80,6 +88,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Contains(kept, error);
 
         store.SetString("zz", "again");
+        store.Save();
         Assert.Equal("{\"coins\":7}", Open().GetString("TestData"));
         Assert.Single(log.Errors);
     }
@@ -126,6 +135,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         });
 
         store.SetString("coins", "3");
+        store.Save();
         Assert.Equal(FileKind.Regular, FileKinds.Of(path));
         Assert.Equal("3", Open().GetString("coins"));
         Assert.Equal("{\"TestData\":\"{}\"}", File.ReadAllText(elsewhere));
@@ -145,6 +155,7 @@ public sealed class FilePrefsStoreTests : IDisposable
 
         store.SetString("TestData", "1");
         store.SetString("TestData", "2");
+        store.Save();
 
         Assert.Equal("2", Open().GetString("TestData"));
         Assert.Equal("precious", File.ReadAllText(victim));
@@ -176,7 +187,9 @@ public sealed class FilePrefsStoreTests : IDisposable
     [Fact]
     public void An_unreadable_record_in_a_readable_file_is_kept_in_a_side_file_and_play_starts_fresh()
     {
-        Open().SetString("TestData", "{\"coins\":");
+        var first = Open();
+        first.SetString("TestData", "{\"coins\":");
+        first.Save();
         var store = Open();
 
         var data = new StorageModule<StorageData>(new PrefsStorageProvider<StorageData>("TestData", store, new Log(log)), new MigrationProvider());
@@ -198,9 +211,11 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Blocker.FolderAtSettingsFile)]
-    [InlineData(Blocker.FileAtDataFolder)]
-    public void A_store_that_cannot_be_written_logs_once_keeps_the_values_and_writes_them_once_it_can(Blocker blocker)
+    [InlineData(Blocker.FolderAtSettingsFile, false)]
+    [InlineData(Blocker.FileAtDataFolder, false)]
+    [InlineData(Blocker.FolderAtSettingsFile, true)]
+    [InlineData(Blocker.FileAtDataFolder, true)]
+    public void A_store_that_cannot_be_written_logs_once_keeps_the_values_and_writes_them_once_it_can(Blocker blocker, bool retriedByAChange)
     {
         var dataFolder = blocker == Blocker.FileAtDataFolder ? folder.File("data") : folder.Path;
         var store = Open(dataFolder);
@@ -210,6 +225,8 @@ public sealed class FilePrefsStoreTests : IDisposable
 
         store.SetString("TestData", "1");
         store.SetString("coins", "2");
+        store.Save();
+        store.Save();
 
         Assert.Single(log.Errors);
         Assert.Equal("1", store.GetString("TestData"));
@@ -217,12 +234,120 @@ public sealed class FilePrefsStoreTests : IDisposable
 
         if (blocker == Blocker.FileAtDataFolder) File.Delete(blocking);
         else Directory.Delete(blocking);
+        if (retriedByAChange) store.SetString("more", "3");
         store.Save();
 
         var again = Open(dataFolder);
         Assert.Equal(("1", "2"), (again.GetString("TestData"), again.GetString("coins")));
+        Assert.Equal(retriedByAChange, again.HasKey("more"));
         Assert.Single(log.Errors);
         Assert.Contains(log.Infos, i => i.Contains("written again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_burst_of_changes_is_on_disk_as_the_newest_state_once_saved()
+    {
+        var store = Open();
+        var expected = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        for (var n = 0; n < 2000; n++)
+        {
+            var (key, value) = ($"key{n % 37}", $"{n}:{new string('x', n % 300)}");
+            store.SetString(key, value);
+            expected[key] = value;
+        }
+
+        store.Save();
+
+        Assert.Equal(expected, OnDisk());
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Saving_with_nothing_waiting_returns_and_writes_nothing()
+    {
+        var store = Open();
+        store.Save();
+        Assert.False(File.Exists(folder.File("prefs.json")));
+
+        store.SetString("TestData", "1");
+        store.Save();
+        File.Delete(folder.File("prefs.json"));
+        store.Save();
+        var fromAnotherThread = new Thread(store.Save);
+        fromAnotherThread.Start();
+        fromAnotherThread.Join();
+
+        Assert.False(File.Exists(folder.File("prefs.json")));
+        Assert.Equal("1", store.GetString("TestData"));
+    }
+
+    [Fact]
+    public void The_file_never_goes_back_to_an_older_state_while_threads_keep_changing_it()
+    {
+        const int writers = 4;
+        const int changes = 400;
+        var store = Open();
+        var done = 0;
+        var problems = new List<string>();
+        var threads = Enumerable.Range(0, writers).Select(t => new Thread(() =>
+        {
+            for (var n = 1; n <= changes; n++)
+            {
+                store.SetString($"t{t}", n.ToString(CultureInfo.InvariantCulture));
+
+                // Now and then a barrier: only this thread changes its key, so the file must hold exactly its newest value.
+                if (n % 50 != 0) continue;
+                store.Save();
+                var onDisk = OnDisk()[$"t{t}"];
+                if (onDisk != $"{n}") lock (problems) problems.Add($"t{t}: {onDisk} on disk after saving {n}");
+            }
+
+            Interlocked.Increment(ref done);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+
+        // Read the file over and over while they run: it always parses and no key's number ever falls.
+        var seen = new int[writers];
+        while (Volatile.Read(ref done) < writers)
+        {
+            if (!File.Exists(folder.File("prefs.json"))) continue;
+            var file = OnDisk();
+            for (var t = 0; t < writers; t++)
+            {
+                var now = file.TryGetValue($"t{t}", out var text) ? int.Parse(text, CultureInfo.InvariantCulture) : 0;
+                Assert.True(now >= seen[t], $"t{t} went back from {seen[t]} to {now}");
+                seen[t] = now;
+            }
+        }
+
+        threads.ForEach(t => t.Join());
+        store.Save();
+        Assert.Empty(problems);
+        Assert.All(Enumerable.Range(0, writers), t => Assert.Equal($"{changes}", OnDisk()[$"t{t}"]));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_disposed_store_writes_every_change_before_it_returns()
+    {
+        var store = Open();
+        store.SetString("TestData", "1");
+        store.Dispose();
+        Assert.Equal("1", OnDisk()["TestData"]);
+
+        // A change after the end (a late save at shut-down) still lands, on the caller's thread.
+        store.SetString("TestData", "2");
+        Assert.Equal("2", OnDisk()["TestData"]);
+        store.Dispose();
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>The settings file's entries, read straight from the disk.</summary>
+    private SortedDictionary<string, string> OnDisk()
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(folder.File("prefs.json")));
+        return new(document.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!), StringComparer.Ordinal);
     }
 
     [Fact]
@@ -253,7 +378,12 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.True(killedMidSave > 0);
     }
 
-    private FilePrefsStore Open(string? path = null) => new(path ?? folder.Path, new Log(log));
+    private FilePrefsStore Open(string? path = null)
+    {
+        var store = new FilePrefsStore(path ?? folder.Path, new Log(log));
+        opened.Add(store);
+        return store;
+    }
 
     private Process StartStress()
     {
