@@ -32,8 +32,12 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // read by us and by people, never embedded in a page
     };
 
-    // A monitor rather than a Lock: the writer and Save wait on it.
+    // A monitor rather than a Lock: Save waits on it for the writer.
     private readonly object gate = new();
+
+    // Wakes the writer; set outside the gate, so that the woken writer does not at once run into a held gate. Never
+    // disposed: a change racing the store's end may still set it.
+    private readonly AutoResetEvent wake = new(false);
     private readonly SortedDictionary<string, string> entries = new(StringComparer.Ordinal);
     private readonly Log log;
 
@@ -42,7 +46,8 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
     private readonly ArrayBufferWriter<byte> text = new();
     private readonly Utf8JsonWriter json;
 
-    // Writes asked for and writes done (or failed and logged): the writer works while they differ.
+    // Writes asked for and writes done (or failed and logged): the writer works while they differ. Only whoever
+    // writes changes done.
     private long requested;
     private long done;
     private Thread? writer;
@@ -79,11 +84,14 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
 
     public void SetString(string key, string value)
     {
+        bool toWriter;
         lock (gate)
         {
             entries[key] = value;
-            RequestWrite();
+            toWriter = RequestWrite();
         }
+
+        if (toWriter) wake.Set();
     }
 
     /// <summary>Returns once every change made before the call is on disk, or its failure logged. Safe from any thread.</summary>
@@ -94,7 +102,7 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
             if (mustNotWrite) return;
 
             // Nothing new, but the last write failed: try it again.
-            if (done == requested && failing) RequestWrite();
+            if (done == requested && failing && RequestWrite()) wake.Set();
             var target = requested;
             while (done < target) Monitor.Wait(gate);
         }
@@ -109,10 +117,11 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         {
             closed = true;
             ending = writer;
-            Monitor.PulseAll(gate);
         }
 
-        ending?.Join();
+        if (ending is null) return;
+        wake.Set();
+        ending.Join();
     }
 
     public string? SetAside(string key)
@@ -229,26 +238,26 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Under the gate: hands the current entries to the writer, or writes them here once it has ended.</summary>
-    private void RequestWrite()
+    /// <summary>
+    /// Under the gate: asks for the current entries to be written. True when the writer is to be woken for it; once
+    /// the writer has ended they are written here and now.
+    /// </summary>
+    private bool RequestWrite()
     {
-        if (mustNotWrite) return;
+        if (mustNotWrite) return false;
         requested++;
-        if (writer is not null)
-        {
-            Monitor.PulseAll(gate);
-        }
-        else if (!closed)
+        if (writer is not null) return true;
+        if (!closed)
         {
             writer = new Thread(WriteLoop) { IsBackground = true, Name = "Settings writer" };
             writer.Start();
+            return true;
         }
-        else
-        {
-            Render();
-            Write();
-            done = requested;
-        }
+
+        Render();
+        Write();
+        done = requested;
+        return false;
     }
 
     /// <summary>
@@ -262,15 +271,20 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
             long target;
             lock (gate)
             {
-                while (done == requested && !closed) Monitor.Wait(gate);
-                if (done == requested)
+                target = requested;
+                if (done == target && closed)
                 {
                     writer = null;
                     return;
                 }
 
-                target = requested;
-                Render();
+                if (done < target) Render();
+            }
+
+            if (done == target)
+            {
+                wake.WaitOne();
+                continue;
             }
 
             Write();
