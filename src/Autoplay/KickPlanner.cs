@@ -50,14 +50,18 @@ internal sealed class KickPlanner
     private static readonly float[] Offsets = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
     private static readonly float[] RallyOffsets = [0f];
     private static readonly float[] Swipes = [-0.5f, -0.25f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f];
+    private static readonly int MostKicks = LaunchPlaces * Offsets.Length * Swipes.Length;
 
     /// <summary>Flights followed at once: a vector's lanes.</summary>
     private static readonly int Lanes = Vector<float>.Count;
 
-    // The kicks proposed at one contact (the most: every place and swipe), their velocities and, once followed, costs.
-    private readonly KickPlan[] kicks = new KickPlan[64];
-    private readonly Vector2[] kickVelocity = new Vector2[64];
-    private readonly float[] kickCost = new float[64];
+    // The kicks to follow (at the most, every swipe at every place on the face from every launch place): where each
+    // starts and how fast, the launch place it is for, and once followed, what it costs.
+    private readonly KickPlan[] kicks = new KickPlan[MostKicks];
+    private readonly Vector2[] kickStart = new Vector2[MostKicks];
+    private readonly Vector2[] kickVelocity = new Vector2[MostKicks];
+    private readonly int[] kickPlace = new int[MostKicks];
+    private readonly float[] kickCost = new float[MostKicks];
     private int kickCount;
 
     // Per lane of the flights followed at once: what they scored and how well, where they ended.
@@ -228,23 +232,31 @@ internal sealed class KickPlanner
         useLaunchValues = false;
         if (stage.Aim == PlayAim.Rally) return;
         var reach = racket.HalfThickness + Ball.Radius;
+        // Every place's kicks are followed together: they all start the same number of steps ahead.
+        kickCount = 0;
         for (var i = 0; i < LaunchPlaces; i++)
         {
             var x = Ball.Left + ((Ball.Right - Ball.Left) * i / (LaunchPlaces - 1));
-            kickCount = 0;
             foreach (var d in Offsets)
             {
                 var roll = racket.RollAt(x - d);
                 var n = new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
                 var r = new Vector2(x, LaunchHeight) - (n * reach) - (new Vector2(n.Y, -n.X) * d);
                 if (r.X < racket.XMin || r.X > racket.XMax) continue;
-                foreach (var swipe in Swipes) kickVelocity[kickCount++] = n * racket.KickSpeed(swipe);
+                foreach (var swipe in Swipes)
+                {
+                    (kickStart[kickCount], kickVelocity[kickCount], kickPlace[kickCount]) = (new Vector2(x, LaunchHeight), n * racket.KickSpeed(swipe), i);
+                    kickCount++;
+                }
             }
+        }
 
-            FollowKicks(new Vector2(x, LaunchHeight), LaunchAhead);
-            var best = float.MaxValue;
-            for (var j = 0; j < kickCount; j++) best = MathF.Min(best, kickCost[j]);
-            launchValues[i] = best == float.MaxValue ? 2f : best;
+        FollowKicks(LaunchAhead);
+        Array.Fill(launchValues, float.MaxValue);
+        for (var j = 0; j < kickCount; j++) launchValues[kickPlace[j]] = MathF.Min(launchValues[kickPlace[j]], kickCost[j]);
+        for (var i = 0; i < LaunchPlaces; i++)
+        {
+            if (launchValues[i] == float.MaxValue) launchValues[i] = 2f;
         }
 
         // A place near a good one is worth nearly as much: a few kicks walk the ball there.
@@ -333,13 +345,14 @@ internal sealed class KickPlanner
         if (travel > RacketSpeed * ((k * Ball.Dt) - 0.08f)) return;
 
         kicks[kickCount] = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe };
-        kickVelocity[kickCount++] = n * racket.KickSpeed(swipe);
+        (kickStart[kickCount], kickVelocity[kickCount]) = (b, n * racket.KickSpeed(swipe));
+        kickCount++;
     }
 
     /// <summary>Follows the proposed kicks from the ball's place at step <paramref name="k"/> and keeps the first of the cheapest, if it beats <paramref name="best"/>.</summary>
     private void Choose(int k, ref KickPlan best)
     {
-        FollowKicks(flight[k], k);
+        FollowKicks(k);
         for (var i = 0; i < kickCount; i++)
         {
             if (kickCost[i] >= best.Cost) continue;
@@ -403,16 +416,16 @@ internal sealed class KickPlanner
     }
 
     /// <summary>
-    /// Follows every proposed kick from <paramref name="start"/>, <paramref name="k"/> steps from now, into
+    /// Follows every proposed kick from where it starts, <paramref name="k"/> steps from now, into
     /// <see cref="kickCost"/>: as many flights at once as the machine's vectors hold lanes, each lane exactly as the
     /// flight alone (a lane's numbers never mix with another's).
     /// </summary>
-    private void FollowKicks(Vector2 start, int k)
+    private void FollowKicks(int k)
     {
-        for (var first = 0; first < kickCount; first += FlightsAtOnce) FollowLanes(start, k, first, Math.Min(FlightsAtOnce, kickCount - first));
+        for (var first = 0; first < kickCount; first += FlightsAtOnce) FollowLanes(k, first, Math.Min(FlightsAtOnce, kickCount - first));
     }
 
-    private void FollowLanes(Vector2 start, int k, int first, int count)
+    private void FollowLanes(int k, int first, int count)
     {
         var ball = Ball;
         var radius = ball.Radius;
@@ -425,11 +438,18 @@ internal sealed class KickPlanner
 
         Span<float> laneX = stackalloc float[Lanes];
         Span<float> laneY = stackalloc float[Lanes];
-        for (var l = 0; l < Lanes; l++) (laneX[l], laneY[l]) = (kickVelocity[first + Math.Min(l, count - 1)].X, kickVelocity[first + Math.Min(l, count - 1)].Y);
-        var vx = new Vector<float>(laneX);
-        var vy = new Vector<float>(laneY);
-        var px = new Vector<float>(start.X);
-        var py = new Vector<float>(start.Y);
+        Span<float> laneVX = stackalloc float[Lanes];
+        Span<float> laneVY = stackalloc float[Lanes];
+        for (var l = 0; l < Lanes; l++)
+        {
+            var kick = first + Math.Min(l, count - 1);
+            (laneX[l], laneY[l], laneVX[l], laneVY[l]) = (kickStart[kick].X, kickStart[kick].Y, kickVelocity[kick].X, kickVelocity[kick].Y);
+        }
+
+        var px = new Vector<float>(laneX);
+        var py = new Vector<float>(laneY);
+        var vx = new Vector<float>(laneVX);
+        var vy = new Vector<float>(laneVY);
         var apex = py;
         var nearest = new Vector<float>(NearestCounted * NearestCounted);
         for (var l = 0; l < count; l++) (scoredLanes[l], qualityLanes[l]) = (0f, 0f);
