@@ -171,13 +171,14 @@ internal static class PerformanceReport
         Line(md, "  execution order), not on every behaviour of the scene.");
         Line(md, "- UI layouts are rebuilt only after something they read changed (objects switched, moved or made, layout values,");
         Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame.");
-        Line(md, "- The autoplay planner, about two fifths of a frame: it plans again when the ball left its expected course, when");
+        Line(md, "- The autoplay planner, about a third of a frame: it plans again when the ball left its expected course, when");
         Line(md, "  the stage changed (at most four times a second: coins taken in a row start one search, not one each) or when moving");
         Line(md, "  props strayed from where the last plan expected them or changed pace. It keeps its launch values until the stage");
         Line(md, "  changes (once a second while props move), tries kicks at four places along the fall and, to keep the ball up with");
-        Line(md, "  nothing to aim at, only at the middle of the face; it looks coins up in a grid of cells (the same answer as looking");
-        Line(md, "  at every coin) and skips props the ball cannot reach in a step.");
-        Line(md, "- Physics, about two fifths of a frame, most of it the engine's own step; box colliders refitted every step (the");
+        Line(md, "  nothing to aim at, only at the middle of the face, and skips props the ball cannot reach in a step. It follows the");
+        Line(md, "  kicks of one contact (and all launch places' kicks) together, as many flights at once as a vector has lanes (8");
+        Line(md, "  here), each lane exactly as the flight alone: the same kicks as one by one, which a test checks.");
+        Line(md, "- Physics, about two fifths of a frame, half of it the engine's own step; box colliders refitted every step (the");
         Line(md, "  racket's near zone) rewrite their rectangle in place.");
         Line(md, "- Bytes: trigger overlaps are kept by the physics world, not by the engine's sensor test, which built two vertex arrays");
         Line(md, "  per pair on every pass. The engine's swept collision (time of impact) builds two for every dynamic body near a");

@@ -30,10 +30,6 @@ internal sealed class KickPlanner
     /// <summary>Farther than this, how near a flight comes to a target makes no difference.</summary>
     private const float NearestCounted = 4f;
 
-    /// <summary>The heights between which flights are followed through the coin grid; outside it every coin is looked at.</summary>
-    private const float FlightFloor = -3f;
-
-    private const float FlightTop = 6f;
     private const float LaunchHeight = -2.4f;
 
     /// <summary>What each unit between a launch place and a better one costs.</summary>
@@ -101,7 +97,6 @@ internal sealed class KickPlanner
     // Per ring and per coin, the lanes (as bits) whose flight passed or took it.
     private uint[] ringPassed = [];
     private uint[] coinTaken = [];
-    private readonly CoinField coinField = new();
     private StageView stage = null!;
     private RacketModel racket = null!;
 
@@ -391,12 +386,6 @@ internal sealed class KickPlanner
             blockReachSquared[i] = reach * reach;
         }
         if (coinTaken.Length < stage.CoinCount) coinTaken = new uint[stage.CoinPositions.Length];
-        if (stage.Aim == PlayAim.Coins)
-        {
-            var area = new Vector2(0.5f, 0.5f);
-            coinField.Update(stage.CoinPositions.AsSpan(0, stage.CoinCount), CoinRadius + Ball.Radius, NearestCounted,
-                new Vector2(Ball.Left, FlightFloor) - area, new Vector2(Ball.Right, FlightTop) + area);
-        }
     }
 
     private void Tabulate(in MovingPose pose, PoseSample[] table, int at)
@@ -565,57 +554,28 @@ internal sealed class KickPlanner
         for (var l = 0; l < count; l++) kickCost[first + l] = Cost(endLanes[l], apexLanes[l], nearestLanes[l], (hit & (1u << l)) != 0, scoredLanes[l], qualityLanes[l]);
     }
 
-    /// <summary>The coins the flying lanes take in this step; the nearest coin distances where none was taken yet.</summary>
+    /// <summary>
+    /// The coins the flying lanes take in this step, and the nearest coin distances. Every lane's nearest is kept, also
+    /// after it took a coin: the nearest counts only for flights that take none, so it changes nothing there.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector<float> TakeCoins(uint flying, Vector<float> px, Vector<float> py, Vector<float> nearest, int coins, float coinReach)
     {
         var coinPositions = stage.CoinPositions;
-        Span<float> laneNear = stackalloc float[Lanes];
-        nearest.CopyTo(laneNear);
-        for (var bits = flying; bits != 0; bits &= bits - 1)
+        var reach = new Vector<float>(coinReach);
+        for (var i = 0; i < coins; i++)
         {
-            var l = BitOperations.TrailingZeroCount(bits);
-            var lane = 1u << l;
-            var p = new Vector2(px[l], py[l]);
-
-            // The coin grid gives the same as looking at every coin: once one scores, the nearest no longer counts.
-            var cell = coinField.CellOf(p);
-            if (cell >= 0)
-            {
-                foreach (var i in coinField.Takeable(cell))
-                {
-                    if ((coinTaken[i] & lane) == 0 && Vector2.DistanceSquared(p, coinPositions[i]) < coinReach)
-                    {
-                        coinTaken[i] |= lane;
-                        scoredLanes[l]++;
-                    }
-                }
-
-                if (scoredLanes[l] == 0f)
-                {
-                    foreach (var i in coinField.NearestCandidates(cell)) laneNear[l] = MathF.Min(laneNear[l], Vector2.DistanceSquared(p, coinPositions[i]));
-                }
-            }
-            else
-            {
-                for (var i = 0; i < coins; i++)
-                {
-                    if ((coinTaken[i] & lane) != 0) continue;
-                    var distance = Vector2.DistanceSquared(p, coinPositions[i]);
-                    if (distance < coinReach)
-                    {
-                        coinTaken[i] |= lane;
-                        scoredLanes[l]++;
-                    }
-                    else
-                    {
-                        laneNear[l] = MathF.Min(laneNear[l], distance);
-                    }
-                }
-            }
+            var dx = px - new Vector<float>(coinPositions[i].X);
+            var dy = py - new Vector<float>(coinPositions[i].Y);
+            var distance = (dx * dx) + (dy * dy);
+            nearest = Vector.ConditionalSelect(Vector.LessThan(distance, nearest), distance, nearest);
+            var takes = Bits(Vector.LessThan(distance, reach)) & flying & ~coinTaken[i];
+            if (takes == 0) continue;
+            coinTaken[i] |= takes;
+            for (; takes != 0; takes &= takes - 1) scoredLanes[BitOperations.TrailingZeroCount(takes)]++;
         }
 
-        return new Vector<float>(laneNear);
+        return nearest;
     }
 
     /// <summary>The lanes of <paramref name="walls"/> bounced off the wall they reached.</summary>
