@@ -44,6 +44,9 @@ public sealed class Rigidbody : Behaviour
     private int rotationMoveVersion;
     private bool rotationMoveShown;
     private AVector2 savedVelocity;
+
+    // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written.
+    private bool resting;
     private float savedAngularVelocity;
     private AVector2 driveVelocity;
     private float driveAngularVelocity;
@@ -292,6 +295,17 @@ public sealed class Rigidbody : Behaviour
     {
         var b = body!;
         var t = Transform;
+
+        // Coins, still props: nothing to place, drive or take back out. Its transform is unchanged since it was synced,
+        // so it stands where it is drawn.
+        resting = isKinematic && !hasMoveTarget && !hasRotationTarget && t.PositionVersion == syncedPositionVersion
+            && t.RotationVersion == syncedRotationVersion && b.LinearVelocity == AVector2.Zero && b.AngularVelocity == 0f;
+        if (resting)
+        {
+            (drawFromPosition, drawFromRotation) = (drawToPosition, drawToRotation);
+            return 1;
+        }
+
         if (t.PositionVersion != syncedPositionVersion || t.RotationVersion != syncedRotationVersion)
         {
             if (hasMoveTarget && moveVersion != t.PositionVersion) hasMoveTarget = false;
@@ -326,6 +340,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>After a step: the body's pose goes to the transform; a move's velocity is taken back out.</summary>
     internal void AfterStep()
     {
+        if (resting) return;
         var b = body!;
         var t = Transform;
         var position = b.Position;
