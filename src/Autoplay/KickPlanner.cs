@@ -58,6 +58,10 @@ internal sealed class KickPlanner
     private readonly Vector2[] kickVelocity = new Vector2[MostKicks];
     private readonly int[] kickPlace = new int[MostKicks];
     private readonly float[] kickCost = new float[MostKicks];
+
+    // The order the kicks are followed in, by how fast they rise.
+    private readonly float[] kickRise = new float[MostKicks];
+    private readonly int[] kickOrder = new int[MostKicks];
     private int kickCount;
 
     // Per lane of the flights followed at once: what they scored and how well, where they ended.
@@ -411,6 +415,9 @@ internal sealed class KickPlanner
     /// </summary>
     private void FollowKicks(int k)
     {
+        // Flights kicked alike upward last alike: followed side by side, fewer lanes idle while the longest goes on.
+        for (var i = 0; i < kickCount; i++) (kickRise[i], kickOrder[i]) = (kickVelocity[i].Y, i);
+        Array.Sort(kickRise, kickOrder, 0, kickCount);
         for (var first = 0; first < kickCount; first += FlightsAtOnce) FollowLanes(k, first, Math.Min(FlightsAtOnce, kickCount - first));
     }
 
@@ -431,7 +438,7 @@ internal sealed class KickPlanner
         Span<float> laneVY = stackalloc float[Lanes];
         for (var l = 0; l < Lanes; l++)
         {
-            var kick = first + Math.Min(l, count - 1);
+            var kick = kickOrder[first + Math.Min(l, count - 1)];
             (laneX[l], laneY[l], laneVX[l], laneVY[l]) = (kickStart[kick].X, kickStart[kick].Y, kickVelocity[kick].X, kickVelocity[kick].Y);
         }
 
@@ -551,7 +558,7 @@ internal sealed class KickPlanner
         }
 
         for (var bits = flying; bits != 0; bits &= bits - 1) End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
-        for (var l = 0; l < count; l++) kickCost[first + l] = Cost(endLanes[l], apexLanes[l], nearestLanes[l], (hit & (1u << l)) != 0, scoredLanes[l], qualityLanes[l]);
+        for (var l = 0; l < count; l++) kickCost[kickOrder[first + l]] = Cost(endLanes[l], apexLanes[l], nearestLanes[l], (hit & (1u << l)) != 0, scoredLanes[l], qualityLanes[l]);
     }
 
     /// <summary>
