@@ -33,6 +33,8 @@ internal static class PlaneMath
     /// <summary>The same angle in (-π, π].</summary>
     public static float WrapAngle(float radians)
     {
+        // Within a half turn the remainder is the angle itself, exactly; most angles asked about are.
+        if (radians > -MathF.PI && radians <= MathF.PI) return radians;
         var a = MathF.IEEERemainder(radians, 2f * MathF.PI);
         return a <= -MathF.PI ? a + (2f * MathF.PI) : a;
     }
