@@ -19,6 +19,8 @@ public sealed class SweepPrunerTests
     [InlineData(0.5f, 0.6f, 14f, false)]
     public void Steps_that_skip_the_sweeps_play_exactly_as_with_them(float vx, float vy, float racketPace, bool gravity)
     {
+        // Bytes allocated once by code used for the first time in the process are not the sweeps': a first game pays them.
+        Play(prune: true, new Vector3(vx, vy, 0f), racketPace, gravity);
         var (pruned, prunedBytes) = Play(prune: true, new Vector3(vx, vy, 0f), racketPace, gravity);
         var (swept, sweptBytes) = Play(prune: false, new Vector3(vx, vy, 0f), racketPace, gravity);
 
