@@ -221,6 +221,9 @@ public class MixBusTests
         }
 
         Assert.True(Allocated(prepared: false) > 0, "the guard must see the first play of an unprepared clip");
+
+        // A first prepared run lets the runtime settle the code it runs (tiered compilation), which can allocate by itself.
+        Allocated(prepared: true);
         Assert.Equal(0, Allocated(prepared: true));
     }
 }
