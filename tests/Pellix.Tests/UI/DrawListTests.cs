@@ -53,8 +53,8 @@ public class DrawListTests
         var list = new UIDrawList();
         stage.UI.BuildDrawList(list);
 
-        // The guard sees an allocation when there is one.
-        Assert.True(AllocatedBy(() => _ = new int[4]) > 0);
+        // The guard sees an allocation when there is one (kept, so that the compiler cannot leave it out).
+        Assert.True(AllocatedBy(() => kept = new int[4]) > 0);
         Assert.Equal(0, AllocatedBy(() =>
         {
             stage.UI.BuildDrawList(list);
@@ -62,6 +62,8 @@ public class DrawListTests
             stage.UI.RebuildLayouts();
         }));
     }
+
+    private static int[]? kept;
 
     private static long AllocatedBy(Action action)
     {
