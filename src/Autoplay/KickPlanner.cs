@@ -461,7 +461,6 @@ internal sealed class KickPlanner
         var blocks = stage.BlockCount;
         var blockViews = stage.Blocks;
         var ringViews = stage.Rings;
-        var coinPositions = stage.CoinPositions;
 
         // Lanes as bits: still flying, bounced off a wall, ended on a prop.
         var flying = (1u << count) - 1u;
@@ -663,9 +662,7 @@ internal sealed class KickPlanner
     /// <summary>A prop's expected position and turn at one step, ready for putting points into its frame.</summary>
     private readonly struct PoseSample(Vector2 position, float cos, float sin)
     {
-        public float DistanceSquared(Vector2 point) => Vector2.DistanceSquared(point, position);
-
-        /// <summary>As <see cref="DistanceSquared(Vector2)"/>, lane by lane.</summary>
+        /// <summary>The squared distances of the lanes' points (<paramref name="x"/>, <paramref name="y"/>) from the prop.</summary>
         public Vector<float> DistanceSquared(in Vector<float> x, in Vector<float> y)
         {
             var dx = x - new Vector<float>(position.X);

@@ -6,7 +6,7 @@ using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 
-namespace Pellix.Tests.Persistence;
+namespace Pellix.Tests.Desktop;
 
 /// <summary>The settings store that a run owns is on disk, with the last change made in play, when the run returns.</summary>
 public sealed class RunStoreTests : IDisposable
