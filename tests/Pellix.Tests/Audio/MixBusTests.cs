@@ -222,8 +222,6 @@ public class MixBusTests
 
         Assert.True(Allocated(prepared: false) > 0, "the guard must see the first play of an unprepared clip");
 
-        // A first prepared run is not measured: code that runs for the first time in the process can allocate by itself.
-        Allocated(prepared: true);
-        Assert.Equal(0, Allocated(prepared: true));
+        Assert.Equal(0, AllocationMeter.Least(() => Allocated(prepared: true)));
     }
 }

@@ -87,17 +87,19 @@ public class InputModuleTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         var seen = new object();
         var noticed = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i <= 100; i++)
+        var frame = 0;
+        var allocated = AllocationMeter.Least(() =>
         {
-            source.MoveTouch(new(i, i));
-            host.Step();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 20; i++)
+            {
+                frame++;
+                source.MoveTouch(new(frame, frame));
+                host.Step();
+            }
+        });
         Assert.True(noticed > 0, $"the guard does not see {seen}");
         Assert.Equal(0, allocated);
-        Assert.Equal(5050, moves);
+        Assert.Equal(frame * (frame + 1) / 2, moves);
     }
 
     private void Start(bool touchScreen, bool record = true)

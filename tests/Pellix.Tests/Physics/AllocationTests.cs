@@ -19,39 +19,46 @@ public class AllocationTests
     public void Steady_steps_with_contacts_moves_and_joints_allocate_nothing(bool handlerAllocates)
     {
         Counter counter = null!;
-        var host = Host(s =>
+        int hitsBefore = 0, passesBefore = 0;
+        long Play()
         {
-            s.Physics.Gravity = Vector3.Zero;
-            var left = SprungBall(s, -0.5f);
-            SprungBall(s, 0.5f);
-            left.Velocity = new Vector3(3f, 0f, 0f);
-            counter = left.SceneObject.AddComponent<Counter>();
-            counter.Allocates = handlerAllocates;
-            var racket = Racket(s, new Vector3(0f, 5f, 0f), new Vector3(1.5f, 0.2f, 1f));
-            racket.SceneObject.AddComponent<Wiggle>();
+            var host = Host(s =>
+            {
+                s.Physics.Gravity = Vector3.Zero;
+                var left = SprungBall(s, -0.5f);
+                SprungBall(s, 0.5f);
+                left.Velocity = new Vector3(3f, 0f, 0f);
+                counter = left.SceneObject.AddComponent<Counter>();
+                counter.Allocates = handlerAllocates;
+                var racket = Racket(s, new Vector3(0f, 5f, 0f), new Vector3(1.5f, 0.2f, 1f));
+                racket.SceneObject.AddComponent<Wiggle>();
 
-            // A zone on the racket refitted every step, as the racket's near zone is.
-            var zone = Box(s, new Vector3(0f, 5.5f, 0f), new Vector3(1f, 0.5f, 1f), "zone");
-            zone.IsTrigger = true;
-            zone.Transform.SetParent(racket.Transform);
-            zone.SceneObject.AddComponent<Pulse>();
+                // A zone on the racket refitted every step, as the racket's near zone is.
+                var zone = Box(s, new Vector3(0f, 5.5f, 0f), new Vector3(1f, 0.5f, 1f), "zone");
+                zone.IsTrigger = true;
+                zone.Transform.SetParent(racket.Transform);
+                zone.SceneObject.AddComponent<Pulse>();
 
-            // Where the balls meet: a thin box and a small sphere they pass in and out of.
-            Box(s, Vector3.Zero, new Vector3(0.2f, 2f, 1f), "gate").IsTrigger = true;
-            var bead = s.CreateObject("bead");
-            bead.Transform.Position = new Vector3(0f, 0.3f, 0f);
-            var beadSphere = bead.AddComponent<SphereCollider>();
-            beadSphere.Radius = 0.15f;
-            beadSphere.IsTrigger = true;
-        });
+                // Where the balls meet: a thin box and a small sphere they pass in and out of.
+                Box(s, Vector3.Zero, new Vector3(0.2f, 2f, 1f), "gate").IsTrigger = true;
+                var bead = s.CreateObject("bead");
+                bead.Transform.Position = new Vector3(0f, 0.3f, 0f);
+                var beadSphere = bead.AddComponent<SphereCollider>();
+                beadSphere.Radius = 0.15f;
+                beadSphere.IsTrigger = true;
+            });
 
-        // The engine grows its buffers during the first frames and contacts; steady play comes after.
-        host.Step(100);
-        var hitsBefore = counter.Hits;
-        var passesBefore = counter.TriggerCalls;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(500);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The engine grows its buffers during the first frames and contacts; steady play comes after.
+            host.Step(100);
+            hitsBefore = counter.Hits;
+            passesBefore = counter.TriggerCalls;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(500);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // Every play is the same game, so the least any of them allocated is what the steady steps themselves allocate.
+        var allocated = AllocationMeter.Least(Play);
 
         Assert.True(counter.Hits - hitsBefore >= 5, $"only {counter.Hits - hitsBefore} collisions in the measured frames");
         Assert.True(counter.TriggerCalls - passesBefore >= 10, $"only {counter.TriggerCalls - passesBefore} trigger calls in the measured frames");

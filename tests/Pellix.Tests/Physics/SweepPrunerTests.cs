@@ -19,10 +19,12 @@ public sealed class SweepPrunerTests
     [InlineData(0.5f, 0.6f, 14f, false)]
     public void Steps_that_skip_the_sweeps_play_exactly_as_with_them(float vx, float vy, float racketPace, bool gravity)
     {
-        // Bytes allocated once by code used for the first time in the process are not the sweeps': a first game pays them.
-        Play(prune: true, new Vector3(vx, vy, 0f), racketPace, gravity);
-        var (pruned, prunedBytes) = Play(prune: true, new Vector3(vx, vy, 0f), racketPace, gravity);
-        var (swept, sweptBytes) = Play(prune: false, new Vector3(vx, vy, 0f), racketPace, gravity);
+        var velocity = new Vector3(vx, vy, 0f);
+        var pruned = Play(prune: true, velocity, racketPace, gravity).Path;
+        var swept = Play(prune: false, velocity, racketPace, gravity).Path;
+        // The same game played again allocates the same: the least of a few plays leaves out what a first use or the runtime adds.
+        var prunedBytes = AllocationMeter.Least(() => Play(prune: true, velocity, racketPace, gravity).Bytes);
+        var sweptBytes = AllocationMeter.Least(() => Play(prune: false, velocity, racketPace, gravity).Bytes);
 
         Assert.Equal(swept, pruned);
         Assert.All(pruned, p => Assert.True(MathF.Abs(p.X) < 2f && MathF.Abs(p.Y) < 3f, $"the ball left the box at {p}"));

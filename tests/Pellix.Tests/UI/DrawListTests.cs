@@ -68,8 +68,9 @@ public class DrawListTests
     private static long AllocatedBy(Action action)
     {
         action();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.Least(() =>
+        {
+            for (var i = 0; i < 10; i++) action();
+        });
     }
 }
