@@ -287,6 +287,7 @@ internal static class WindowHost
         else Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

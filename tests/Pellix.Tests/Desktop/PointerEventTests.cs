@@ -99,12 +99,15 @@ public sealed class PointerEventTests : IDisposable
         var won = PngImage.Read(Shot(content, "won", 600, window => FirstTouch(window, racket)));
         var collect = CentreOf(won, IsCollect);
 
+        var collectedShot = Path.Combine(temp.Path, "collected.png");
         var collected = PngImage.Read(Shot(content, "collected", 900, window =>
         {
             FirstTouch(window, racket);
             // xdotool's click presses and releases at once, within one frame. Clicks before the window are touches on
-            // the field, and after it on the next level's field, which only ever revives the ball.
-            for (var click = 0; click < 16; click++)
+            // the field, and after it on the next level's field, which only ever revives the ball. They go on until the
+            // picture is taken, however slowly a busy machine plays the frames up to it.
+            var deadline = Stopwatch.StartNew();
+            while (!File.Exists(collectedShot) && deadline.Elapsed < TimeSpan.FromMinutes(3))
             {
                 Thread.Sleep(500);
                 Xdotool.Run("windowraise", window, "windowfocus", window);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform;
@@ -68,6 +69,34 @@ public sealed class WindowHostTests : IDisposable
         var quad = scene.CreateObject("background").AddComponent<MeshRenderer>().Set(PrimitiveShape.Quad, new Vector3(13f, 24f, 0f), material);
         quad.Transform.Position = new Vector3(0f, 0f, 10f);
     }
+
+    /// <summary>
+    /// Some X servers (this machine's Xvfb among them) refuse, now and then, a connection that a process makes just after it closed
+    /// one, and the window library crashes the process on a refused connection. Each round here is what opening a window does: the
+    /// probe, at once the window library's own connection, then both closed.
+    /// </summary>
+    [DisplayFact]
+    public void Windows_opened_one_after_another_find_the_display_and_reach_it()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var refused = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            Assert.True(DisplayProbe.HasDisplay(), $"round {round}: the probe found no display just after a window closed");
+            var window = XOpenDisplay(0);
+            if (window == 0) refused++;
+            else XCloseDisplay(window);
+            DisplayProbe.Release();
+        }
+
+        Assert.Equal(0, refused);
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     private PngImage Screenshot(Action<Scene> build)
     {
