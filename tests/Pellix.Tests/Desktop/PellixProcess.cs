@@ -39,7 +39,8 @@ internal static class PellixProcess
     {
         output ??= process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // A guard against a run that hangs, not a time limit: a software-drawn window on a busy machine can take minutes for 600 frames.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"pellix {string.Join(' ', args)} did not end");
