@@ -68,7 +68,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
 
             // The store writes in the background: a kill by the system or a crash still gets its last change to disk.
             AppDomain.CurrentDomain.ProcessExit += SaveBeforeExit;
-            AppDomain.CurrentDomain.UnhandledException += SaveBeforeCrash;
+            AppDomain.CurrentDomain.UnhandledException += SaveBeforeExit;
         }
         else
         {
@@ -115,16 +115,15 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     {
         if (store is null) return;
         AppDomain.CurrentDomain.ProcessExit -= SaveBeforeExit;
-        AppDomain.CurrentDomain.UnhandledException -= SaveBeforeCrash;
+        AppDomain.CurrentDomain.UnhandledException -= SaveBeforeExit;
         store.Dispose();
         store = null;
     }
 
     public void Dispose() => CloseStore();
 
+    // For an exit and for a crash alike.
     private void SaveBeforeExit(object? sender, EventArgs e) => store?.Save();
-
-    private void SaveBeforeCrash(object? sender, UnhandledExceptionEventArgs e) => store?.Save();
 
     public string Version => typeof(RunContext).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 

@@ -44,12 +44,12 @@ public sealed class Rigidbody : Behaviour
     private int rotationMoveVersion;
     private bool rotationMoveShown;
     private AVector2 savedVelocity;
-
-    // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written.
-    private bool resting;
     private float savedAngularVelocity;
     private AVector2 driveVelocity;
     private float driveAngularVelocity;
+
+    // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written.
+    private bool resting;
 
     // The transform's pose before and after the last step: the drawn pose lies between them.
     private Vector3 drawFromPosition;
