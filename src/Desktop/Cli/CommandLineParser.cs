@@ -72,134 +72,97 @@ internal static class CommandLineParser
         and ends as a run would.
         """;
 
+    /// <summary>Every option, with what it takes and what it sets; a value that does not fit is refused in the option's words.</summary>
+    private static readonly Option[] Options =
+    [
+        Flag("--help", o => o with { Help = true }),
+        Flag("-h", o => o with { Help = true }),
+        Flag("--version", o => o with { Version = true }),
+        Flag("--headless", o => o with { Headless = true }),
+        Flag("--autoplay", o => o with { Autoplay = true }),
+        Flag("--verbose", o => o with { Verbose = true }),
+        Flag("--fullscreen", o => o with { Fullscreen = true }),
+        Flag("--watch", o => o with { Watch = true }),
+        Text("--content", (o, v) => o with { ContentDir = v }),
+        Text("--record", (o, v) => o with { RecordFile = v }),
+        Text("--replay", (o, v) => o with { ReplayFile = v }),
+        Text("--scratch-dir", (o, v) => o with { ScratchDir = v }),
+        Number("--level", (o, v) => TryPositive(v, out var n) ? o with { Level = n } : null,
+            v => $"--level needs a level number from 1 on, as the game shows it, not '{v}'"),
+        Number("--stage", (o, v) => TryPositive(v, out var n) ? o with { Stage = n } : null,
+            v => $"--stage needs a stage number from 1 on, as the game shows it, not '{v}'"),
+        Text("--data-dir", (o, v) => o with { DataDir = v }),
+        Text("--report", (o, v) => o with { ReportFile = v }),
+        Text("--export-sounds", (o, v) => o with { ExportSoundsDir = v }),
+        Text("--screenshot", (o, v) => o with { ScreenshotFile = v }),
+        new("--validate-content", Takes.OptionalValue, (o, v) => o with { ValidateContent = true, ContentDir = v ?? o.ContentDir }),
+        Number("--seconds", (o, v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0 ? o with { Seconds = s } : null,
+            v => $"--seconds needs a number of seconds greater than 0, not '{v}'"),
+        Number("--frames", (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0 ? o with { Frames = f } : null,
+            v => $"--frames needs a whole number greater than 0, not '{v}'"),
+        Number("--seed", (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? o with { Seed = n } : null,
+            v => $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{v}'"),
+    ];
+
+    private enum Takes
+    {
+        Nothing,
+        Value,
+
+        /// <summary>A value if one is given after '=' or as a next word that is not an option.</summary>
+        OptionalValue,
+    }
+
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var word = args[i];
-            string name = word;
-            string? inlineValue = null;
-            var equals = word.IndexOf('=', StringComparison.Ordinal);
-            if (word.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = word[..equals];
-                inlineValue = word[(equals + 1)..];
-            }
+            var (name, inlineValue) = Split(word);
+            if (Array.Find(Options, o => o.Name == name) is not { } option)
+                return Refused(word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected argument '{word}'");
 
+            string? value = null;
             string? error = null;
-            if (inlineValue is not null && name is ("--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--verbose" or "--fullscreen" or "--watch"))
-                return new ParseResult(null, $"{name} takes no value, not '{word}'");
-
-            switch (name)
+            var wanted = option.Takes switch
             {
-                case "--help" or "-h":
-                    options = options with { Help = true };
-                    break;
-                case "--version":
-                    options = options with { Version = true };
-                    break;
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "--autoplay":
-                    options = options with { Autoplay = true };
-                    break;
-                case "--verbose":
-                    options = options with { Verbose = true };
-                    break;
-                case "--fullscreen":
-                    options = options with { Fullscreen = true };
-                    break;
-                case "--watch":
-                    options = options with { Watch = true };
-                    break;
-                case "--content":
-                    if (TakeValue(args, ref i, name, inlineValue, out var contentDir, out error)) options = options with { ContentDir = contentDir };
-                    break;
-                case "--record":
-                    if (TakeValue(args, ref i, name, inlineValue, out var record, out error)) options = options with { RecordFile = record };
-                    break;
-                case "--replay":
-                    if (TakeValue(args, ref i, name, inlineValue, out var replay, out error)) options = options with { ReplayFile = replay };
-                    break;
-                case "--scratch-dir":
-                    if (TakeValue(args, ref i, name, inlineValue, out var scratch, out error)) options = options with { ScratchDir = scratch };
-                    break;
-                case "--level":
-                    if (TakeValue(args, ref i, name, inlineValue, out var level, out error))
-                    {
-                        if (TryPositive(level, out var n)) options = options with { Level = n };
-                        else error = $"--level needs a level number from 1 on, as the game shows it, not '{level}'";
-                    }
-
-                    break;
-                case "--stage":
-                    if (TakeValue(args, ref i, name, inlineValue, out var stage, out error))
-                    {
-                        if (TryPositive(stage, out var n)) options = options with { Stage = n };
-                        else error = $"--stage needs a stage number from 1 on, as the game shows it, not '{stage}'";
-                    }
-
-                    break;
-                case "--data-dir":
-                    if (TakeValue(args, ref i, name, inlineValue, out var dir, out error)) options = options with { DataDir = dir };
-                    break;
-                case "--report":
-                    if (TakeValue(args, ref i, name, inlineValue, out var report, out error)) options = options with { ReportFile = report };
-                    break;
-                case "--export-sounds":
-                    if (TakeValue(args, ref i, name, inlineValue, out var sounds, out error)) options = options with { ExportSoundsDir = sounds };
-                    break;
-                case "--screenshot":
-                    if (TakeValue(args, ref i, name, inlineValue, out var shot, out error)) options = options with { ScreenshotFile = shot };
-                    break;
-                case "--validate-content":
-                    options = options with { ValidateContent = true };
-                    if (inlineValue is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')))
-                    {
-                        if (TakeValue(args, ref i, name, inlineValue, out var content, out error)) options = options with { ContentDir = content };
-                    }
-
-                    break;
-                case "--seconds":
-                    if (TakeValue(args, ref i, name, inlineValue, out var seconds, out error))
-                    {
-                        if (double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0)
-                            options = options with { Seconds = s };
-                        else error = $"--seconds needs a number of seconds greater than 0, not '{seconds}'";
-                    }
-
-                    break;
-                case "--frames":
-                    if (TakeValue(args, ref i, name, inlineValue, out var frames, out error))
-                    {
-                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0)
-                            options = options with { Frames = f };
-                        else error = $"--frames needs a whole number greater than 0, not '{frames}'";
-                    }
-
-                    break;
-                case "--seed":
-                    if (TakeValue(args, ref i, name, inlineValue, out var seed, out error))
-                    {
-                        if (int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) options = options with { Seed = n };
-                        else error = $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{seed}'";
-                    }
-
-                    break;
-                default:
-                    error = word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected argument '{word}'";
-                    break;
-            }
-
-            if (error is not null) return new ParseResult(null, error);
+                Takes.Value => true,
+                Takes.OptionalValue => inlineValue is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')),
+                _ => false,
+            };
+            if (!wanted && inlineValue is not null) return Refused($"{name} takes no value, not '{word}'");
+            if (wanted && !TakeValue(args, ref i, name, inlineValue, out value, out error)) return Refused(error!);
+            if (option.Set(options, value) is not { } changed) return Refused(option.Refusal!(value!));
+            options = changed;
         }
 
         if (options.Headless && options.ScreenshotFile is not null)
-            return new ParseResult(null, "--screenshot needs the window; it cannot be used with --headless");
-        return Conflict(options) is { } conflict ? new ParseResult(null, conflict) : new ParseResult(options, null);
+            return Refused("--screenshot needs the window; it cannot be used with --headless");
+        return Conflict(options) is { } conflict ? Refused(conflict) : new ParseResult(options, null);
     }
+
+    private static ParseResult Refused(string error) => new(null, error);
+
+    /// <summary>`--name=value` splits at the first '='; any other word is a name alone.</summary>
+    private static (string Name, string? InlineValue) Split(string word)
+    {
+        var equals = word.IndexOf('=', StringComparison.Ordinal);
+        return word.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? (word[..equals], word[(equals + 1)..]) : (word, null);
+    }
+
+    private static Option Flag(string name, Func<CommandLineOptions, CommandLineOptions> set) => new(name, Takes.Nothing, (o, _) => set(o));
+
+    private static Option Text(string name, Func<CommandLineOptions, string, CommandLineOptions> set) => new(name, Takes.Value, (o, v) => set(o, v!));
+
+    private static Option Number(string name, Func<CommandLineOptions, string, CommandLineOptions?> set, Func<string, string> refusal) =>
+        new(name, Takes.Value, (o, v) => set(o, v!), refusal);
+
+    /// <summary>
+    /// One option of the table: <see cref="Set"/> gets the value (null when none was taken) and returns the changed
+    /// options, or null for a value it refuses, which <see cref="Refusal"/> then puts in words.
+    /// </summary>
+    private sealed record Option(string Name, Takes Takes, Func<CommandLineOptions, string?, CommandLineOptions?> Set, Func<string, string>? Refusal = null);
 
     /// <summary>Options that make no sense together, named.</summary>
     private static string? Conflict(CommandLineOptions o)

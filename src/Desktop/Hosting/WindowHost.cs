@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellix.Autoplay;
-using Pellix.Desktop.Audio;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
@@ -60,112 +59,18 @@ internal static class WindowHost
             return 1;
         }
 
-        SetIcon(log);
-        if (context.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (MouseButtonHook.TryInstall() is { } hookProblem) log.Info($"{hookProblem}; a press and release between two frames may be missed");
-        Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
-
-        // Every sound plays through the mix bus, which is there (and meters) even when no device could be opened.
-        var sounds = new SoundBank();
-        var bus = new MixBus();
-        bus.Prepare(sounds.Everything());
-        var settings = SoundSettings.Load(context.DataFolder, log);
-        Apply(bus, settings);
-        RaylibAudioBackend? audio = null;
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend(bus);
-        else log.Warning("no sound device could be opened; the game plays silently");
-        var silentMix = audio is null ? new SilentMix(bus) : null;
-
-        // Only a screenshot run needs the screen as a picture of its own size.
+        PrepareWindow(context);
+        var sound = WindowSound.Open(context);
         var screenshot = context.Options.ScreenshotFile;
-        RenderTexture2D? target = null;
-        if (screenshot is not null)
-        {
-            var picture = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
-            target = picture;
-        }
-
+        var target = screenshot is null ? (RenderTexture2D?)null : ScreenshotTarget();
         var renderer = new SceneRenderer(log);
         var font = new UIFont(log);
-        var ui = new UIRenderer(font);
-        var overlay = new AdOverlayRenderer(font);
-        var services = context.CreateServices()
-            .Set<IAudioBackend>(bus)
-            .Set(sounds)
-            .Set<IHaptics>(new NullHaptics())
-            .Set(context.Tape?.Measurer(font) ?? font);
-        var scene = context.CreateScene(services);
-        var ads = services.Get<AdService>();
-        var tape = context.Tape;
-        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput();
-        var input = tape?.Input(device, ads, gate: true) ?? new AdInputGate(device, ads);
-        services.Set<IInputSource>(input);
-        scene.Input.Source = input;
-        Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
-        UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
-
-        var meter = new RunMeter();
-        var exitCode = 0;
         try
         {
-            tape?.BeforeLoad();
-            scene.Load(context.Build);
-            var limits = context.Limits;
-            var watcher = context.Watcher;
-            var frame = new Frame(scene, ads, renderer, ui, overlay, font, target, watcher);
-            Action draw = frame.Draw;
-            var mayPause = screenshot is null && !context.Options.Autoplay;
-            var resumed = false;
-
-            meter.Start();
-            var cpuAtStart = Environment.CpuUsage.TotalTime;
-            double? firstFrame = null;
-            while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
-            {
-                audio?.Update(Raylib.GetTime());
-                silentMix?.Advance(Raylib.GetTime());
-                settings = SoundKeys(bus, settings, context, log);
-                WindowKeys();
-                if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
-                {
-                    // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
-                    frame.Paused = true;
-                    frame.Draw();
-                    Raylib.WaitTime(PausedWaitSeconds);
-                    resumed = true;
-                    continue;
-                }
-
-                frame.Paused = false;
-                // The first frame back is not charged with the time spent away.
-                var frameTime = screenshot is not null || resumed ? ScreenshotFrameTime : Raylib.GetFrameTime();
-                resumed = false;
-                if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
-                scene.Frame(frameTime, draw);
-                tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                watcher?.Poll(scene);
-                meter.FrameDone();
-                firstFrame ??= SinceProcessStart();
-            }
-
-            // For tools/window-bench.sh, which sets these figures beside a bare window's.
-            var frames = Math.Max(1, meter.Frames);
-            log.Info($"window timing: first frame {firstFrame ?? 0:0.000} s after the process started; {frames} frames, " +
-                $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame");
-
-            if (screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, out var error))
-            {
-                StandardError.WriteLine($"pellix: {error}");
-                exitCode = 1;
-            }
-            else if (screenshot is not null)
-            {
-                log.Notice($"screenshot saved to {Path.GetFullPath(screenshot)}");
-            }
-
+            var (scene, ads) = CreateScene(context, sound, font);
+            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher);
+            var meter = Play(context, scene, frame, sound);
+            var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
         finally
@@ -174,17 +79,95 @@ internal static class WindowHost
             renderer.Dispose();
             font.Dispose();
             if (target is { } picture) Raylib.UnloadRenderTexture(picture);
-            if (audio is not null)
-            {
-                audio.Dispose();
-                Raylib.CloseAudioDevice();
-                log.Info(audio.Timing());
-            }
-
-            log.Info(bus.Meter.Summary());
-
+            sound.Close(log);
             Raylib.CloseWindow();
         }
+    }
+
+    private static void PrepareWindow(RunContext context)
+    {
+        SetIcon(context.Log);
+        if (context.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (MouseButtonHook.TryInstall() is { } hookProblem) context.Log.Info($"{hookProblem}; a press and release between two frames may be missed");
+        Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+    }
+
+    /// <summary>Only a screenshot run needs the screen as a picture of its own size.</summary>
+    private static RenderTexture2D ScreenshotTarget()
+    {
+        var picture = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+        return picture;
+    }
+
+    /// <summary>The run's scene on the window's services, its input through the ad layer's gate (and the tape, if any).</summary>
+    private static (Scene Scene, AdService Ads) CreateScene(RunContext context, WindowSound sound, UIFont font)
+    {
+        var services = context.CreateServices()
+            .Set<IAudioBackend>(sound.Bus)
+            .Set(sound.Bank)
+            .Set<IHaptics>(new NullHaptics())
+            .Set(context.Tape?.Measurer(font) ?? font);
+        var scene = context.CreateScene(services);
+        var ads = services.Get<AdService>();
+        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput();
+        var input = context.Tape?.Input(device, ads, gate: true) ?? new AdInputGate(device, ads);
+        services.Set<IInputSource>(input);
+        scene.Input.Source = input;
+        Screen.Of(scene).SetSize(VirtualScreen.Width, VirtualScreen.Height);
+        UISystem.Of(scene).SetScreenSize(VirtualScreen.Width, VirtualScreen.Height);
+        return (scene, ads);
+    }
+
+    /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
+    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound)
+    {
+        var log = context.Log;
+        var tape = context.Tape;
+        var meter = new RunMeter();
+        tape?.BeforeLoad();
+        scene.Load(context.Build);
+        var limits = context.Limits;
+        var watcher = context.Watcher;
+        var screenshot = context.Options.ScreenshotFile;
+        Action draw = frame.Draw;
+        var mayPause = screenshot is null && !context.Options.Autoplay;
+        var resumed = false;
+
+        meter.Start();
+        var cpuAtStart = Environment.CpuUsage.TotalTime;
+        double? firstFrame = null;
+        while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
+        {
+            sound.Update(context);
+            WindowKeys();
+            if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
+            {
+                // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
+                frame.Paused = true;
+                frame.Draw();
+                Raylib.WaitTime(PausedWaitSeconds);
+                resumed = true;
+                continue;
+            }
+
+            frame.Paused = false;
+            // The first frame back is not charged with the time spent away.
+            var frameTime = screenshot is not null || resumed ? ScreenshotFrameTime : Raylib.GetFrameTime();
+            resumed = false;
+            if (tape is not null && !tape.BeginFrame(ref frameTime)) break;
+            scene.Frame(frameTime, draw);
+            tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            watcher?.Poll(scene);
+            meter.FrameDone();
+            firstFrame ??= SinceProcessStart();
+        }
+
+        // For tools/window-bench.sh, which sets these figures beside a bare window's.
+        var frames = Math.Max(1, meter.Frames);
+        log.Info($"window timing: first frame {firstFrame ?? 0:0.000} s after the process started; {frames} frames, " +
+            $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame");
+        return meter;
     }
 
     private static double SinceProcessStart()
@@ -193,26 +176,6 @@ internal static class WindowHost
 #pragma warning disable RS0030 // A measurement of the machine, not simulation state.
         return (DateTime.Now - process.StartTime).TotalSeconds;
 #pragma warning restore RS0030
-    }
-
-    /// <summary>M mutes and unmutes, - and = turn the sound down and up; a change is kept for the next run.</summary>
-    private static SoundSettings SoundKeys(MixBus bus, SoundSettings settings, RunContext context, Log log)
-    {
-        var changed = settings;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) changed = settings with { Muted = !settings.Muted };
-        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) changed = settings.Quieter();
-        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) changed = settings.Louder();
-        if (changed == settings) return settings;
-        Apply(bus, changed);
-        changed.Save(context.DataFolder, log);
-        log.Info($"sound: {changed}");
-        return changed;
-    }
-
-    private static void Apply(MixBus bus, SoundSettings settings)
-    {
-        bus.Volume = settings.Volume;
-        bus.Muted = settings.Muted;
     }
 
     /// <summary>
@@ -432,7 +395,20 @@ internal static class WindowHost
         }
     }
 
-    private static bool SaveScreenshot(RenderTexture2D target, string path, out string? error)
+    /// <summary>Saves the screenshot run's picture, or says on the console why it could not.</summary>
+    private static bool SaveScreenshot(RenderTexture2D target, string path, Log log)
+    {
+        if (WriteScreenshot(target, path, out var error))
+        {
+            log.Notice($"screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+
+        StandardError.WriteLine($"pellix: {error}");
+        return false;
+    }
+
+    private static bool WriteScreenshot(RenderTexture2D target, string path, out string? error)
     {
         error = null;
         string full;

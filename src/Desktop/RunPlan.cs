@@ -1,0 +1,234 @@
+using Pellix.Content;
+using Pellix.Desktop.Audio;
+using Pellix.Desktop.Cli;
+using Pellix.Desktop.Hosting;
+using Pellix.Desktop.Replay;
+using Pellix.Platform.Logging;
+using Pellix.Platform.Persistence;
+using Pellix.Platform.Services.App;
+using Pellix.Scenes;
+
+namespace Pellix.Desktop;
+
+/// <summary>
+/// A run of the game from a valid command line, as a series of steps in the order <see cref="Program"/> takes them.
+/// A step returns null to go on, or the exit code that ends the run; it keeps what it opened for the later steps and
+/// for <see cref="Dispose"/>, which closes it all, last opened first.
+/// </summary>
+internal sealed class RunPlan(CommandLineOptions options) : IDisposable
+{
+    private readonly Stack<IDisposable> opened = new();
+    private readonly ErrorCounter errors = new();
+    private CommandLineOptions options = options;
+    private string contentFolder = "";
+    private ReplayReader? replay;
+    private ScratchDataFolder? scratch;
+    private string? playerFolder;
+    private string? dataFolder;
+    private Log log = null!;
+    private MainSceneContent content = null!;
+    private ReplayTape? tape;
+    private Func<NetworkReachability>? reachability;
+
+    public int? FindContent()
+    {
+        contentFolder = Path.GetFullPath(options.ContentDir ?? ContentLoader.FindContentDirectory());
+        if (Directory.Exists(contentFolder)) return null;
+        StandardError.WriteLine(options.ContentDir is null
+            ? $"pellix: there is no content folder beside the program ('{contentFolder}'); reinstall the game, or give one with --content DIR"
+            : $"pellix: --content: there is no folder '{contentFolder}'");
+        return CommandLineParser.NoContentExitCode;
+    }
+
+    /// <summary>A report that could not be written is told now, not after an hour of play.</summary>
+    public int? CheckReportPath()
+    {
+        if (options.ReportFile is null || RunReport.CheckPath(options.ReportFile, out var problem)) return null;
+        return Refuse(problem);
+    }
+
+    /// <summary>A replay plays its own seed, with the content it was recorded with.</summary>
+    public int? OpenReplay()
+    {
+        if (options.ReplayFile is not { } replayFile) return null;
+        replay = ReplayReader.Open(replayFile, out var problem);
+        if (replay is null) return Refuse(problem);
+        opened.Push(replay);
+        if (ContentDigest.Of(contentFolder) != replay.Header.ContentDigest)
+        {
+            StandardError.WriteLine($"pellix: the replay '{replayFile}' was made with other content than '{contentFolder}' (pellix {replay.Header.GameVersion}); play it with the content it was recorded with (--content DIR)");
+            return 1;
+        }
+
+        options = options with { Seed = replay.Header.Seed };
+        return null;
+    }
+
+    /// <summary>The player's data folder, or a scratch copy for a run that must not change it.</summary>
+    public int? ChooseDataFolder()
+    {
+        if (!options.UsesScratchData)
+        {
+            dataFolder = UsableDataFolder();
+            return null;
+        }
+
+        playerFolder = DataFolder.Resolve(options.DataDir, out _);
+        scratch = ScratchDataFolder.Create(options.ScratchDir, playerFolder, out var problem);
+        if (scratch is null) return Refuse(problem);
+        opened.Push(scratch);
+        dataFolder = scratch.Path;
+        return null;
+    }
+
+    /// <summary>One game at a time in a folder; a lock that cannot be taken is told, and the game plays on.</summary>
+    public int? LockDataFolder()
+    {
+        if (dataFolder is null) return null;
+        var folderLock = DataFolderLock.TryAcquire(dataFolder, out var inUse, out var problem);
+        if (inUse) return FolderInUse(dataFolder);
+        if (folderLock is null) StandardError.WriteLine($"pellix: {problem}; another game could use the same folder unnoticed");
+        else opened.Push(folderLock);
+        return null;
+    }
+
+    public int? LoadContent()
+    {
+        var file = dataFolder is null ? null : Keep(new FileLogSink(Path.Combine(dataFolder, "pellix.log")));
+        var console = new ConsoleLogSink(options.Verbose);
+        log = file is null ? new Log(console, errors) : new Log(console, file, errors);
+        try
+        {
+            content = MainScene.LoadContent(contentFolder, log);
+            return null;
+        }
+        catch (ContentException e)
+        {
+            StandardError.WriteLine($"pellix: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>A replay starts from its own record; --level starts at a stage in a scratch copy of the player's.</summary>
+    public int? StartAtChosenStage()
+    {
+        if (replay is not null) scratch!.WritePrefs(replay.Header.StartingPrefs);
+        if (options.Level is not { } level) return null;
+        var stage = options.Stage ?? 1;
+        if (StageStart.Check(content.Game, level, stage) is { } problem) return Refuse(problem);
+        StageStart.Prepare(scratch!.Path, playerFolder, content.Game, level, stage, options.Seed, log);
+        Console.WriteLine($"pellix: level {level}, stage {stage}, in a scratch copy of the saved record ({scratch.Path}); the player's progress is not changed");
+        return null;
+    }
+
+    /// <summary>The replay the run plays or records, with the network held as recorded.</summary>
+    public int? OpenTape()
+    {
+        if (replay is not null)
+        {
+            var recorded = replay.Header.Reachability;
+            reachability = () => recorded;
+            tape = Keep(ReplayTape.Play(replay, log));
+            return null;
+        }
+
+        if (options.RecordFile is not { } recordFile) return null;
+        var writer = ReplayWriter.Create(recordFile, log.Error, out var problem);
+        if (writer is null) return Refuse(problem);
+        var now = new ApplicationServices(null, Log.Silent()).InternetReachability;
+        reachability = () => now;
+        var prefs = dataFolder is null ? null : Path.Combine(dataFolder, FilePrefsStore.FileName);
+        var header = new ReplayHeader
+        {
+            GameVersion = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0",
+            Mode = options.Headless ? "headless" : "window",
+            Seed = options.Seed,
+            Unattended = options.Headless || options.Autoplay,
+            Gated = false,
+            HasTouchScreen = false,
+            HasMouse = false,
+            Reachability = now,
+            ContentDigest = ContentDigest.Of(contentFolder),
+            StartingPrefs = prefs is not null && File.Exists(prefs) ? File.ReadAllText(prefs) : "",
+        };
+        tape = Keep(ReplayTape.Record(writer, header, log));
+        return null;
+    }
+
+    /// <summary>The run itself: headless, in the window, or a sound export, until it ends or Ctrl+C stops it.</summary>
+    public int Play()
+    {
+        var watcher = options.Watch ? Keep(new ContentWatcher(contentFolder, content, log)) : null;
+
+        // An export plays a session of its own: it keeps nothing in the player's data folder.
+        var context = Keep(new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, watcher?.Builder ?? GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
+        {
+            Counters = Program.Counters,
+            Tape = tape,
+            Reachability = reachability,
+            UnattendedOverride = replay?.Header.Unattended,
+            Watcher = watcher,
+        });
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            context.RequestStop();
+        };
+
+        if (options.ExportSoundsDir is not null) return SoundExport.Run(context, options.ExportSoundsDir);
+        var exitCode = options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
+        if (tape is { IsPlaying: true, Problem: { } ended })
+        {
+            StandardError.WriteLine($"pellix: {ended}");
+            if (tape.Damaged && exitCode == 0) exitCode = 1;
+        }
+
+        if (options.ScratchDir is not null) Console.WriteLine($"pellix: the run's data is in {scratch!.Path}");
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        while (opened.TryPop(out var resource)) resource.Dispose();
+    }
+
+    private T Keep<T>(T resource)
+        where T : IDisposable
+    {
+        opened.Push(resource);
+        return resource;
+    }
+
+    private static int Refuse(string? problem)
+    {
+        StandardError.WriteLine($"pellix: {problem}");
+        return CommandLineParser.UsageExitCode;
+    }
+
+    /// <summary>Another game holds the folder: it is told on the console, and in a window when the game would have one.</summary>
+    private int FolderInUse(string folder)
+    {
+        var message = $"The data folder {folder} is in use by another Pellix game. Close that game, or start this one with --data-dir and another folder.";
+        StandardError.WriteLine($"pellix: {message}");
+        if (!options.Headless) WindowHost.ShowNotice(message, options);
+        return CommandLineParser.DataFolderInUseExitCode;
+    }
+
+    /// <summary>The data folder, made if needed; null when it cannot be used: the game still runs, keeping nothing.</summary>
+    private string? UsableDataFolder()
+    {
+        var folder = DataFolder.Resolve(options.DataDir, out var problem);
+        if (problem is not null) StandardError.WriteLine($"pellix: {problem}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            StandardError.WriteLine($"pellix: the data folder cannot be used ({e.Message}); nothing will be saved this run");
+            return null;
+        }
+
+        return folder;
+    }
+}
