@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pellix.Platform;
@@ -9,6 +10,7 @@ internal static class AuthoredFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, IReadOnlyDictionary<object, object>>> Copiers = new();
 
     public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t => Collect(t));
 
@@ -42,13 +44,57 @@ internal static class AuthoredFields
     /// transforms and components of the template are replaced by their clones through <paramref name="map"/>;
     /// lists and arrays are copied with their elements remapped; anything else is shared as it is.
     /// </summary>
-    public static void Copy(Component source, Component target, IReadOnlyDictionary<object, object> map)
+    public static void Copy(Component source, Component target, IReadOnlyDictionary<object, object> map) =>
+        Copiers.GetOrAdd(source.GetType(), static t => CompileCopier(t))(source, target, map);
+
+    /// <summary>
+    /// One method per type that copies its authored fields as <see cref="Remap"/> says, with values assigned as they
+    /// are: a clone's numbers, vectors and colours go across without a box each.
+    /// </summary>
+    private static Action<Component, Component, IReadOnlyDictionary<object, object>> CompileCopier(Type type)
     {
-        foreach (var field in For(source.GetType()))
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(IReadOnlyDictionary<object, object>), "map");
+        var typedSource = Expression.Variable(type, "from");
+        var typedTarget = Expression.Variable(type, "to");
+        var body = new List<Expression>
         {
-            field.SetValue(target, Remap(field.GetValue(source), map));
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedTarget, Expression.Convert(target, type)),
+        };
+        var slow = new List<FieldInfo>();
+        foreach (var field in For(type))
+        {
+            // A get-only auto-property's field cannot be assigned in an expression; reflection still can.
+            if (field.IsInitOnly)
+            {
+                slow.Add(field);
+                continue;
+            }
+
+            var from = Expression.Field(typedSource, field);
+            Expression value = field.FieldType.IsValueType || field.FieldType == typeof(string)
+                ? from
+                : Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(from, typeof(object)), map), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
         }
+
+        if (slow.Count > 0)
+        {
+            var fields = slow.ToArray();
+            Action<Component, Component, IReadOnlyDictionary<object, object>> copySlow = (s, t, m) =>
+            {
+                foreach (var f in fields) f.SetValue(t, Remap(f.GetValue(s), m));
+            };
+            body.Add(Expression.Invoke(Expression.Constant(copySlow), source, target, map));
+        }
+
+        return Expression.Lambda<Action<Component, Component, IReadOnlyDictionary<object, object>>>(
+            Expression.Block([typedSource, typedTarget], body), source, target, map).Compile();
     }
+
+    private static readonly MethodInfo RemapMethod = typeof(AuthoredFields).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static object? Remap(object? value, IReadOnlyDictionary<object, object> map)
     {
@@ -60,7 +106,10 @@ internal static class AuthoredFields
                 return map.TryGetValue(value, out var clone) ? clone : value;
             case Array array:
                 var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
+                // Elements of a value type hold no reference to remap.
+                if (array.GetType().GetElementType()!.IsValueType) return copy;
+                var items = (object?[])copy;
+                for (var i = 0; i < items.Length; i++) items[i] = Remap(items[i], map);
                 return copy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;

@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Pellix.Platform.Input;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Physics;
+using Pellix.Platform.Rendering;
 
 namespace Pellix.Platform;
 
@@ -22,12 +23,23 @@ public sealed class Scene
     public const float MaximumFrameTime = 0.1f;
 
     private readonly List<SceneObject> roots = [];
-    private readonly List<Behaviour> behaviours = [];
 
-    // The behaviours whose types override each per-frame call, in the order of behaviours: a frame walks only these.
+    // Behaviours made while the scene is built, which the build then switches on.
+    private readonly List<Behaviour> loadedBehaviours = [];
+
+    // The behaviours whose types override each per-frame call, in execution order, then creation: a frame walks only
+    // these. A behaviour joins them when it first comes on, so objects that never do (stage templates, a pool's
+    // model) cost a frame nothing; destroyed ones are swept out once they make up half of the lists.
     private readonly List<Behaviour> updates = [];
     private readonly List<Behaviour> fixedUpdates = [];
     private readonly List<Behaviour> newBehaviours = [];
+    private int destroyedListed;
+
+    // Scratch of Instantiate, kept between calls; a clone made by an Awake during another clone's activation gets its own list.
+    private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Clone)> clonePairs = [];
+    private readonly List<Behaviour> cloneCreated = [];
+    private bool cloneCreatedInUse;
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -78,6 +90,8 @@ public sealed class Scene
 
     internal RoutineRunner Routines { get; }
 
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>
     /// Changes with anything that can move a UI layout: objects made, moved, switched or destroyed, components added,
     /// enabled or removed, layout values set. The UI rebuilds its layouts only when it changed.
@@ -120,8 +134,9 @@ public sealed class Scene
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
+        // No component code runs while the tree is cloned and its fields copied, so the map and pairs are free again by the time an Awake could clone.
+        var map = cloneMap;
+        var pairs = clonePairs;
         SceneObject clone;
         suspendActivation++;
         try
@@ -148,20 +163,33 @@ public sealed class Scene
         finally
         {
             suspendActivation--;
+            map.Clear();
         }
 
         if (!IsLoading && clone.ActiveInHierarchy)
         {
-            var created = new List<Behaviour>();
-            foreach (var (_, target) in pairs)
+            var shared = !cloneCreatedInUse;
+            var created = shared ? cloneCreated : [];
+            cloneCreatedInUse = true;
+            try
             {
-                if (target is Behaviour b && b.SceneObject.ActiveInHierarchy) created.Add(b);
-            }
+                foreach (var (_, target) in pairs)
+                {
+                    if (target is Behaviour b && b.SceneObject.ActiveInHierarchy) created.Add(b);
+                }
 
-            created.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
-            foreach (var b in created) Activate(b);
+                pairs.Clear();
+                created.Sort(CallOrder);
+                foreach (var b in created) Activate(b);
+            }
+            finally
+            {
+                created.Clear();
+                if (shared) cloneCreatedInUse = false;
+            }
         }
 
+        pairs.Clear();
         return clone;
     }
 
@@ -285,8 +313,8 @@ public sealed class Scene
         LayoutVersion++;
         component.CreationIndex = nextCreationIndex++;
         if (component is not Behaviour behaviour) return;
-        newBehaviours.Add(behaviour);
-        if (CanActivate && behaviour.SceneObject.ActiveInHierarchy) Activate(behaviour);
+        if (!IsLoaded || IsLoading) loadedBehaviours.Add(behaviour);
+        else if (CanActivate && behaviour.SceneObject.ActiveInHierarchy) Activate(behaviour);
     }
 
     /// <summary>An object became active or inactive in the hierarchy.</summary>
@@ -350,11 +378,12 @@ public sealed class Scene
 
         IsLoaded = true;
         LoadCount++;
-        MergeNewBehaviours();
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
+
+        var loaded = loadedBehaviours.ToArray();
+        loadedBehaviours.Clear();
+        Array.Sort(loaded, CallOrder);
+        foreach (var b in loaded)
         {
-            var b = behaviours[i];
             if (!b.DestroyPending && b.SceneObject.ActiveInHierarchy) Activate(b);
         }
     }
@@ -376,6 +405,7 @@ public sealed class Scene
         if (!b.Awakened)
         {
             b.Awakened = true;
+            if (b.Calls.HasUpdate || b.Calls.HasFixedUpdate) newBehaviours.Add(b);
             if (AuthoredFields.FirstMissing(b) is { } missing)
             {
                 // A mis-wired component stays off: it would only fail later, further from the cause.
@@ -427,12 +457,17 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Execution order, then creation: the order of every call made to many behaviours.</summary>
+    private static int CallOrder(Behaviour a, Behaviour b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex);
+
+    // Lists change only here, between calls, so a behaviour that comes on during a walk is called from the next one.
     private void MergeNewBehaviours()
     {
         if (newBehaviours.Count == 0) return;
         foreach (var b in newBehaviours)
         {
-            InsertOrdered(behaviours, b);
+            if (b.IsDestroyed) continue;
             if (b.Calls.HasUpdate) InsertOrdered(updates, b);
             if (b.Calls.HasFixedUpdate) InsertOrdered(fixedUpdates, b);
         }
@@ -440,12 +475,18 @@ public sealed class Scene
         newBehaviours.Clear();
     }
 
-    /// <summary>Keeps <paramref name="list"/> ordered by execution order, then creation.</summary>
+    /// <summary>Keeps <paramref name="list"/> in <see cref="CallOrder"/>; a behaviour comes on long after it was made (a template's clone does not, a hidden window does).</summary>
     private static void InsertOrdered(List<Behaviour> list, Behaviour b)
     {
-        var index = list.Count;
-        while (index > 0 && list[index - 1].Order > b.Order) index--;
-        list.Insert(index, b);
+        int low = 0, high = list.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (CallOrder(list[middle], b) < 0) low = middle + 1;
+            else high = middle;
+        }
+
+        list.Insert(low, b);
     }
 
     private void Send(SceneObject target, LifeCall call, Collider? other, Collision? collision)
@@ -532,10 +573,12 @@ public sealed class Scene
         componentDestroyQueue.Clear();
         for (var i = 0; i < destroyQueue.Count; i++) DestroyTreeNow(destroyQueue[i], detach: true);
         destroyQueue.Clear();
-        behaviours.RemoveAll(static b => b.IsDestroyed);
+
+        // The walks pass over destroyed behaviours until they are half of the lists: removal costs what was destroyed, not what is left.
+        if (destroyedListed * 2 < updates.Count + fixedUpdates.Count) return;
         updates.RemoveAll(static b => b.IsDestroyed);
         fixedUpdates.RemoveAll(static b => b.IsDestroyed);
-        newBehaviours.RemoveAll(static b => b.IsDestroyed);
+        destroyedListed = 0;
     }
 
     private void DestroyComponentNow(Component component)
@@ -566,7 +609,10 @@ public sealed class Scene
     {
         Routines.StopAll(b);
         Deactivate(b);
-        if (b.Awakened) Call(b, LifeCall.OnDestroy);
+        if (!b.Awakened) return;
+        Call(b, LifeCall.OnDestroy);
+        if (b.Calls.HasUpdate) destroyedListed++;
+        if (b.Calls.HasFixedUpdate) destroyedListed++;
     }
 
     private enum LifeCall

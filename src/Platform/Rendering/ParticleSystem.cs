@@ -6,7 +6,8 @@ namespace Pellix.Platform.Rendering;
 /// A particle effect simulated with the scene's clock and random source, so that a run is the same for a seed.
 /// A cycle lasts <see cref="Duration"/> seconds and emits its bursts and a steady rate; a looping system starts
 /// the next cycle, another stops emitting and plays on until its last particle dies. Particles live in a
-/// fixed array of <see cref="MaxParticles"/>; emission beyond it is dropped, and nothing is allocated per frame.
+/// fixed array of <see cref="MaxParticles"/>, borrowed from the scene while there are any; emission beyond it is
+/// dropped, and nothing is allocated per frame.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -187,7 +188,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             maxParticles = Math.Max(1, value);
-            if (particles.Length != 0) Allocate();
+            if (particles.Length != 0) Reallocate();
         }
     }
 
@@ -225,7 +226,11 @@ public sealed class ParticleSystem : Renderer
         if (clear) Clear();
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        if (!emitting) ReleaseBuffer();
+    }
 
     /// <summary>Emits <paramref name="particleCount"/> particles now, whether or not the system plays.</summary>
     public void Emit(int particleCount)
@@ -285,15 +290,18 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
-        EnsureAllocated();
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable() => Stop(clear: true);
 
+    protected internal override void OnDestroy() => ReleaseBuffer();
+
     protected internal override void Update()
     {
-        if (emitting || count > 0) Simulate(Scene.Time.DeltaTime);
+        if (!emitting && count == 0) return;
+        Simulate(Scene.Time.DeltaTime);
+        if (!emitting && count == 0) ReleaseBuffer();
     }
 
     private void Age(float deltaTime)
@@ -359,14 +367,24 @@ public sealed class ParticleSystem : Renderer
 
     private void EnsureAllocated()
     {
-        if (particles.Length != maxParticles) Allocate();
+        if (particles.Length != maxParticles) Reallocate();
     }
 
-    private void Allocate()
+    private void Reallocate()
     {
-        var next = new Particle[maxParticles];
+        var next = Buffers.Rent(maxParticles);
         count = Math.Min(count, next.Length);
         Array.Copy(particles, next, Math.Min(count, particles.Length));
+        Buffers.Return(particles);
         particles = next;
     }
+
+    private void ReleaseBuffer()
+    {
+        if (particles.Length == 0 || !IsAttached) return;
+        Buffers.Return(particles);
+        particles = [];
+    }
+
+    private ParticleBuffers Buffers => Scene.ParticleBuffers;
 }

@@ -68,6 +68,40 @@ public class SceneLifeCycleTests
     }
 
     [Fact]
+    public void Behaviours_switched_on_long_after_they_were_made_keep_their_place_in_the_call_order()
+    {
+        var probes = new List<Probe>();
+        var host = new HeadlessHost(scene =>
+        {
+            foreach (var tag in (string[])["a", "b", "c", "d", "e", "f"])
+            {
+                var o = scene.CreateObject(tag);
+                o.SetActive(tag is "a" or "e");
+                probes.Add(tag == "d" ? AddProbe<EarlyProbe>(o, tag) : AddProbe<Probe>(o, tag));
+            }
+        });
+        host.Step();
+        journal.Clear();
+
+        // Switched on in another order than made, then half destroyed, which sweeps them out of the walks: execution
+        // order, then creation, holds throughout.
+        foreach (var i in (int[])[5, 3, 2, 1]) probes[i].SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(["d.Update@2", "a.Update@2", "b.Update@2", "c.Update@2", "e.Update@2", "f.Update@2"], Updates());
+        foreach (var i in (int[])[0, 2, 4]) host.Scene.Destroy(probes[i].SceneObject);
+        host.Step();
+
+        Assert.Equal(["d.Update@3", "b.Update@3", "f.Update@3"], Updates());
+
+        IEnumerable<string> Updates()
+        {
+            var updates = journal.Where(l => l.Contains(".Update", StringComparison.Ordinal)).ToList();
+            journal.Clear();
+            return updates;
+        }
+    }
+
+    [Fact]
     public void Destroy_takes_the_subtree_at_the_end_of_the_frame_and_hides_it_at_once()
     {
         Probe? parent = null, child = null;

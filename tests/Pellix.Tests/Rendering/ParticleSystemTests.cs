@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Rendering;
@@ -146,5 +147,33 @@ public class ParticleSystemTests
         Assert.Equal(4, clone.ParticleCount);
         Assert.All(clone.Particles.ToArray(), p => Assert.Contains(p.StartColor, new[] { Color.Red, Color.Blue }));
         Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void A_burst_borrows_its_particles_while_it_shows_them_so_later_bursts_reuse_the_memory()
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.Duration = 0.1f;
+            p.StartLifetime = new Vector2(0.2f, 0.2f);
+            p.Bursts = [new ParticleBurst(0f, 30)];
+            p.MaxParticles = 2000;
+        });
+        host.Step();
+        ps.Play();
+        host.StepSeconds(0.3f);
+        Assert.False(ps.IsPlaying);
+
+        // A burst made, played out and destroyed, as a ring's confetti is: its particles come from the earlier burst.
+        var bytes = AllocationMeter.Least(() =>
+        {
+            var clone = host.Scene.Instantiate(ps);
+            clone.Play();
+            Assert.Equal(30, clone.ParticleCount);
+            host.StepSeconds(0.3f);
+            host.Scene.Destroy(clone.SceneObject);
+            host.Step();
+        });
+        Assert.InRange(bytes, 0, 2000 * Unsafe.SizeOf<Particle>() / 4);
     }
 }
