@@ -22,7 +22,8 @@ namespace Pellix.Desktop.Hosting;
 /// so that its picture does not depend on the machine). Escape belongs to the game; closing the window ends the run;
 /// F11 or Alt+Enter switches to the full screen and back. Play pauses while the window is minimised or in the
 /// background (never in autoplay or screenshot runs, where nobody is at it). While the ad layer shows a test ad, it
-/// covers the game and takes the pointer (<see cref="AdInputGate"/>).
+/// covers the game and takes the pointer (<see cref="AdInputGate"/>). Play runs at the display's refresh rate and a
+/// paused game at a few frames a second (<see cref="FrameCap"/>).
 /// </summary>
 internal static class WindowHost
 {
@@ -37,7 +38,6 @@ internal static class WindowHost
     private const int NoticeLineHeight = 28;
     private const int NoticeMargin = 32;
     private const double NoticeUnattendedSeconds = 5;
-    private const double PausedWaitSeconds = 0.05;
     private const float PausedTextSize = 96f;
     private const string Title = "Pellix";
 
@@ -68,8 +68,9 @@ internal static class WindowHost
         try
         {
             var (scene, ads) = CreateScene(context, sound, font);
-            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher);
-            var meter = Play(context, scene, frame, sound);
+            var stats = new FrameStats();
+            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats);
+            var meter = Play(context, scene, frame, sound, stats);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
@@ -120,7 +121,7 @@ internal static class WindowHost
     }
 
     /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
-    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound)
+    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats)
     {
         var log = context.Log;
         var tape = context.Tape;
@@ -133,12 +134,17 @@ internal static class WindowHost
         Action draw = frame.Draw;
         var mayPause = screenshot is null && !context.Options.Autoplay;
         var resumed = false;
+        // A screenshot run steps a steady time into a picture: nobody watches it, so it runs as fast as it can.
+        var cap = screenshot is null ? new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : null;
+        log.Info(cap is null ? "frame rate: not capped" : $"frame rate: capped at {cap.Rate} frames a second");
 
         meter.Start();
         var cpuAtStart = Environment.CpuUsage.TotalTime;
         double? firstFrame = null;
+        var (cpuAfterFirst, wallAfterFirst) = (cpuAtStart, 0.0);
         while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
         {
+            stats.BeginFrame();
             sound.Update(context);
             WindowKeys();
             if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
@@ -146,7 +152,8 @@ internal static class WindowHost
                 // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
                 frame.Paused = true;
                 frame.Draw();
-                Raylib.WaitTime(PausedWaitSeconds);
+                stats.Interrupted();
+                cap?.WaitPaused();
                 resumed = true;
                 continue;
             }
@@ -160,13 +167,22 @@ internal static class WindowHost
             tape?.EndFrame(frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             watcher?.Poll(scene);
             meter.FrameDone();
-            firstFrame ??= SinceProcessStart();
+            stats.EndFrame();
+            if (firstFrame is null)
+            {
+                firstFrame = SinceProcessStart();
+                (cpuAfterFirst, wallAfterFirst) = (Environment.CpuUsage.TotalTime, meter.WallSeconds);
+            }
+
+            cap?.Wait();
         }
 
         // For tools/window-bench.sh, which sets these figures beside a bare window's.
         var frames = Math.Max(1, meter.Frames);
         log.Info($"window timing: first frame {firstFrame ?? 0:0.000} s after the process started; {frames} frames, " +
-            $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame");
+            $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame; " +
+            $"{(Environment.CpuUsage.TotalTime - cpuAfterFirst).TotalSeconds / Math.Max(1e-6, meter.WallSeconds - wallAfterFirst):0.000} CPU seconds a wall second after the first frame");
+        log.Info(stats.Summary());
         return meter;
     }
 
@@ -288,7 +304,7 @@ internal static class WindowHost
     }
 
     /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>
-    private sealed class Frame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, UIFont font, RenderTexture2D? picture, ContentWatcher? watcher)
+    private sealed class Frame(Scene scene, AdService ads, SceneRenderer renderer, UIRenderer ui, AdOverlayRenderer overlay, UIFont font, RenderTexture2D? picture, ContentWatcher? watcher, FrameStats stats)
     {
         public bool Paused { get; set; }
 
@@ -321,7 +337,9 @@ internal static class WindowHost
                 Raylib.EndScissorMode();
             }
 
+            stats.BeginPresent();
             Raylib.EndDrawing();
+            stats.EndPresent();
         }
 
         private void DrawScreen(ScreenArea area)

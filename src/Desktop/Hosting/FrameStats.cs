@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Pellix.Desktop.Hosting;
+
+/// <summary>
+/// What a window's frames cost: the time from one frame to the next, the game's own work in it (the frame without
+/// the present and the cap's wait), and the garbage collections that paused it. The times go into a histogram of
+/// <see cref="BucketSeconds"/> buckets, so that a run of any length is measured without allocating; the worst frame
+/// is kept beside it. The first frame is left out, as it carries the start-up (told on its own).
+/// </summary>
+internal sealed class FrameStats
+{
+    public const double BucketSeconds = 0.00025;
+    private const int Buckets = 400;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly int[] intervals = new int[Buckets + 1];
+    private readonly int[] work = new int[Buckets + 1];
+    private double frameStart;
+    private double presentStart;
+    private double presentSeconds;
+    private double lastFrameEnd = -1;
+    private int lastCollections;
+
+    public int Frames { get; private set; }
+
+    public double WorstInterval { get; private set; }
+
+    public double WorstWork { get; private set; }
+
+    public int Collections { get; private set; }
+
+    public double WorstPause { get; private set; }
+
+    /// <summary>The frame's own work begins (after the cap's wait).</summary>
+    public void BeginFrame()
+    {
+        frameStart = clock.Elapsed.TotalSeconds;
+        presentSeconds = 0;
+    }
+
+    public void BeginPresent() => presentStart = clock.Elapsed.TotalSeconds;
+
+    public void EndPresent() => presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
+
+    /// <summary>The frames stopped (a pause): the next frame's interval, which holds the time away, is not counted.</summary>
+    public void Interrupted() => lastFrameEnd = -1;
+
+    public void EndFrame()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var collections = GC.CollectionCount(0);
+        if (lastFrameEnd >= 0)
+        {
+            Frames++;
+            var interval = now - lastFrameEnd;
+            var own = Math.Max(0, now - frameStart - presentSeconds);
+            intervals[Bucket(interval)]++;
+            work[Bucket(own)]++;
+            WorstInterval = Math.Max(WorstInterval, interval);
+            WorstWork = Math.Max(WorstWork, own);
+            if (collections != lastCollections)
+            {
+                Collections += collections - lastCollections;
+                var pauses = GC.GetGCMemoryInfo(GCKind.Any).PauseDurations;
+                foreach (var pause in pauses) WorstPause = Math.Max(WorstPause, pause.TotalSeconds);
+            }
+        }
+
+        lastCollections = collections;
+        lastFrameEnd = now;
+    }
+
+    /// <summary>The time under which the given share of frames came, from the histogram (to a bucket's width).</summary>
+    public double IntervalQuantile(double share) => Quantile(intervals, share);
+
+    public double WorkQuantile(double share) => Quantile(work, share);
+
+    /// <summary>One line for the log: quantiles, the worst frame, collections, and the histogram as "ms:count" pairs.</summary>
+    public string Summary()
+    {
+        var line = new StringBuilder().Append(CultureInfo.InvariantCulture, $"frame times: {Frames} frames; interval median {Ms(IntervalQuantile(0.5))}, 99 % {Ms(IntervalQuantile(0.99))}, worst {Ms(WorstInterval)} ms; ");
+        line.Append(CultureInfo.InvariantCulture, $"game work median {Ms(WorkQuantile(0.5))}, 99 % {Ms(WorkQuantile(0.99))}, worst {Ms(WorstWork)} ms; ");
+        line.Append(CultureInfo.InvariantCulture, $"{Collections} collections, longest pause {Ms(WorstPause)} ms; histogram");
+        for (var i = 0; i < intervals.Length; i++)
+        {
+            if (intervals[i] > 0) line.Append(CultureInfo.InvariantCulture, $" {Ms(i * BucketSeconds)}:{intervals[i]}");
+        }
+
+        return line.ToString();
+    }
+
+    private static string Ms(double seconds) => (seconds * 1000.0).ToString("0.00", CultureInfo.InvariantCulture);
+
+    // The last bucket holds everything longer than the histogram reaches.
+    private static int Bucket(double seconds) => (int)Math.Min(Buckets, Math.Max(0, seconds / BucketSeconds));
+
+    private double Quantile(int[] histogram, double share)
+    {
+        if (Frames == 0) return 0;
+        var wanted = (long)Math.Ceiling(share * Frames);
+        long seen = 0;
+        for (var i = 0; i < histogram.Length; i++)
+        {
+            seen += histogram[i];
+            if (seen >= wanted) return (i + 1) * BucketSeconds;
+        }
+
+        return histogram.Length * BucketSeconds;
+    }
+}
