@@ -37,6 +37,9 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Game seconds of giving up with nothing happening after which the player presses the restart button.</summary>
     public const float RestartSeconds = 8f;
 
+    /// <summary>Fastest the computer player moves the racket, in world units per second.</summary>
+    private const float ComputerRacketSpeed = 14f;
+
     private const float ClickHold = 0.1f;
     private const float ReplanInterval = 0.25f;
 
@@ -59,6 +62,17 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>How many of the planner's flights are followed at once; they plan the same however many.</summary>
     internal int FlightsAtOnce { get => planner.FlightsAtOnce; set => planner.FlightsAtOnce = value; }
     private readonly WindowButtons windowButtons = new();
+    private readonly Hand hand = new();
+
+    // The persona's own dice, so that its slips leave the scene's random draws as they are.
+    private SceneRandom? slips;
+
+    // Until when a surprise keeps the finger on its old course, and the slips drawn for the kick being met.
+    private float reactUntil;
+    private Vector2 handTarget;
+    private bool handMoved;
+    private float aimError;
+    private float swipeDelay;
 
     private Phase phase;
     private Button? chosen;
@@ -106,6 +120,12 @@ public sealed class AutoplayDriver : Behaviour
         /// <summary>Too long on this stage: the racket is held away from the ball so that it falls.</summary>
         GivingUp,
     }
+
+    /// <summary>
+    /// The human limits the driver plays within; null plays as well as the planner can, with no limit of a hand. Set it
+    /// before the first frame.
+    /// </summary>
+    public Persona? Persona { get; set; }
 
     /// <summary>Kicks planned so far; for tests and logs.</summary>
     public int PlannedKicks { get; private set; }
@@ -174,7 +194,8 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         if (movement.IsFreeze || room.Ball.IsDestroyed) return Phase.Paused;
-        givingUp = StuckOnStage(now);
+        // A player who never moves has nothing to give up: the finger stays where it rests.
+        givingUp = StuckOnStage(now) && Persona is not { Moves: false };
         if (movement.IsWaiting)
         {
             if (waitingSince < 0f) waitingSince = now;
@@ -280,12 +301,30 @@ public sealed class AutoplayDriver : Behaviour
         ReadRacket();
         var ball = room.Ball.Transform.Position;
         var x = ball.X > 0f ? racketModel.XMin : racketModel.XMax;
-        var pointer = racketModel.PointerFor(x, racketModel.YMin);
-        if (mouse.IsHeld) mouse.Move(pointer);
-        else mouse.Press(pointer);
+        Point(racketModel.PointerFor(x, racketModel.YMin));
     }
 
     private void Play()
+    {
+        // A finger that rests after the first touch leaves the racket where it is.
+        if (Persona is not { } persona)
+        {
+            PlayAsPlanned();
+            return;
+        }
+
+        if (!persona.Moves) return;
+        handMoved = false;
+        PlayAsPlanned();
+
+        // A hand that has no new target this frame goes on toward the last one, as a finger in motion does.
+        // One put down by anything else (the first touch) rests where it is.
+        if (handMoved || !mouse.IsHeld) return;
+        if (hand.Position != mouse.Position) handTarget = mouse.Position;
+        mouse.Move(MoveHand(handTarget));
+    }
+
+    private void PlayAsPlanned()
     {
         ReadRacket();
         WatchStage();
@@ -311,16 +350,70 @@ public sealed class AutoplayDriver : Behaviour
             && (stageView.Version != planVersion || (stageView.HasMovingProps && !planner.PredictionHolds(step - planStep))));
         if (due && p.Y > racketAt.Y - 0.3f)
         {
+            var surprise = !plan.IsValid || stepsLeft < -2 || offCourse;
+            var before = plan;
             plan = planner.Plan(p, v, step, racketAt, locked || offCourse ? 3 : 7, racketModel, stageView);
             if (!plan.IsValid) plan = planner.Catch(p, v, step, racketModel);
             if (plan.IsValid && plan.ContactStep > step) PlannedKicks++;
             planStep = step;
             planVersion = stageView.Version;
             nextPlanTime = time.Time + ReplanInterval;
+            if (surprise && Persona is not null) React(before, time.Time);
         }
 
         if (!plan.IsValid) return;
+
+        // Not yet seen: the finger goes on where it was going.
+        if (time.Time < reactUntil) return;
+
         Drive(step, p, racketAt);
+    }
+
+    /// <summary>
+    /// A plan made because the ball did what was not expected: a person sees it only a reaction time later, and meets a
+    /// new kick with a new aim error, now and then a misread landing or a late swipe. A new plan for the same kick keeps
+    /// what was drawn for it.
+    /// </summary>
+    private void React(KickPlan before, float now)
+    {
+        var persona = Persona!;
+        if (before.IsValid && Math.Abs(before.ContactStep - plan.ContactStep) <= 3) return;
+        slips ??= new SceneRandom(unchecked((Scene.Random.Seed * 31) + 7));
+        reactUntil = now + persona.ReactionSeconds;
+        aimError = Gaussian(slips) * persona.AimNoise;
+        if (slips.Value < persona.MisjudgeChance) aimError += slips.Value < 0.5f ? -persona.MisjudgeDistance : persona.MisjudgeDistance;
+        swipeDelay = slips.Value < persona.LateSwipeChance ? persona.LateSwipeSeconds : 0f;
+    }
+
+    /// <summary>A normally distributed draw, mean 0 and spread 1.</summary>
+    private static float Gaussian(SceneRandom random)
+    {
+        var u = MathF.Max(random.Value, 1e-7f);
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * random.Value);
+    }
+
+    /// <summary>Puts the pointer at <paramref name="pointer"/>, or as far toward it as the persona's hand gets this frame.</summary>
+    private void Point(Vector2 pointer)
+    {
+        if (Persona is not null) pointer = MoveHand(pointer);
+        if (mouse.IsHeld) mouse.Move(pointer);
+        else mouse.Press(pointer);
+    }
+
+    /// <summary>
+    /// Where the persona's finger gets this frame on its way to <paramref name="target"/>. A finger that is not down
+    /// lands on the target; one put down or moved by anything else (a tap, a click) starts again from rest there.
+    /// </summary>
+    private Vector2 MoveHand(Vector2 target)
+    {
+        var persona = Persona!;
+        if (!mouse.IsHeld) hand.PlaceAt(target);
+        else if (hand.Position != mouse.Position) hand.PlaceAt(mouse.Position);
+        hand.MaxSpeed = persona.MaxSpeed * racketModel.ScreenHeight;
+        hand.MaxAcceleration = persona.MaxAcceleration * racketModel.ScreenHeight;
+        handTarget = target;
+        handMoved = true;
+        return hand.Follow(target, MathF.Max(Scene.Time.DeltaTime, 1e-3f));
     }
 
     /// <summary>Moves the racket toward its place before the swipe, then swipes so that it reaches the planned place at the contact.</summary>
@@ -328,13 +421,14 @@ public sealed class AutoplayDriver : Behaviour
     {
         var time = Scene.Time;
         var frame = MathF.Max(time.DeltaTime, 1e-3f);
-        var framesLeft = ((((plan.ContactStep - 1) * time.FixedDeltaTime) - time.Time) / frame) - LatencyFrames;
+        var framesLeft = ((((plan.ContactStep - 1) * time.FixedDeltaTime) - time.Time + swipeDelay) / frame) - LatencyFrames;
         var perFrame = plan.Swipe * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
         if (!mouse.IsHeld) aim = racketAt;
         if (framesLeft > SwipeFrames)
         {
             // Never up into a ball just kicked: the racket stays well below it until the swipe.
-            var target = new Vector2(plan.X, plan.Y - (SwipeFrames * perFrame));
+            // A swipe that will start late leaves the finger waiting higher, nearer where the ball is met.
+            var target = new Vector2(plan.X + aimError, plan.Y - (MathF.Max(SwipeFrames - (swipeDelay / frame), 0f) * perFrame));
             var ceiling = ball.Y - racketModel.HalfThickness - planner.Ball.Radius - 0.5f;
             target.Y = MathF.Max(MathF.Min(target.Y, ceiling), MathF.Min(aim.Y, target.Y));
             var way = target - aim;
@@ -343,7 +437,11 @@ public sealed class AutoplayDriver : Behaviour
         }
         else if (step <= plan.ContactStep + 2)
         {
-            aim = new Vector2(plan.X, plan.Y - (MathF.Max(framesLeft, -2f) * perFrame));
+            var y = plan.Y - (MathF.Max(framesLeft, -2f) * perFrame);
+
+            // A late finger rises only from where it waits: the ball may meet it before it moves.
+            if (swipeDelay > 0f) y = MathF.Max(y, aim.Y);
+            aim = new Vector2(plan.X + aimError, y);
         }
         else
         {
@@ -351,9 +449,7 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         aim = Vector2.Clamp(aim, new Vector2(racketModel.XMin, racketModel.YMin), new Vector2(racketModel.XMax, racketModel.YMax));
-        var pointer = racketModel.PointerFor(aim.X, aim.Y);
-        if (mouse.IsHeld) mouse.Move(pointer);
-        else mouse.Press(pointer);
+        Point(racketModel.PointerFor(aim.X, aim.Y));
     }
 
     private void ReadRacket()
@@ -367,6 +463,9 @@ public sealed class AutoplayDriver : Behaviour
         physics.MaxSpeed = ball.maxVelocity;
         if (ball.collider is { } collider) physics.Radius = collider.Radius;
         planner.FullSwipeRise = SwipeFrames * racketModel.MaxDelta * racketModel.ScreenHeight * racketModel.WorldPerPixel;
+
+        // A person plans only kicks their hand can get to.
+        if (Persona is { } persona) planner.RacketSpeed = MathF.Min(ComputerRacketSpeed, persona.MaxSpeed * racketModel.ScreenHeight * racketModel.WorldPerPixel);
         if (walls is { leftBox: { } left, rightBox: { } right })
         {
             physics.Left = left.Center.X + (left.Size.X * 0.5f) + physics.Radius;

@@ -22,6 +22,9 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>The button is down, as the next frame will see it.</summary>
     public bool IsHeld => held;
 
+    /// <summary>Where the pointer is, as the next frame will see it.</summary>
+    public Vector2 Position => position;
+
     /// <summary>Moves to <paramref name="at"/> and presses the button; pressing a held button only moves it.</summary>
     public void Press(Vector2 at)
     {

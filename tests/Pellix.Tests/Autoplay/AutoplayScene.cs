@@ -15,12 +15,15 @@ internal sealed class AutoplayScene
 {
     public static readonly GameContent Content = ShippedContent.Game;
 
-    public AutoplayScene(int seed = 1)
+    public AutoplayScene(int seed = 1, Persona? persona = null)
     {
+        this.persona = persona;
         var services = new ServiceRegistry().Set<IInputSource>(Mouse);
         Host = new HeadlessHost(Build, new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Host.Step();
     }
+
+    private readonly Persona? persona;
 
     public HeadlessHost Host { get; }
 
@@ -64,5 +67,6 @@ internal sealed class AutoplayScene
         Flow.movement = Room.Movement;
         Flow.levels = Levels;
         Driver = AutoplayDriver.Attach(scene, Room, Levels, skipButton: null, Mouse);
+        Driver.Persona = persona;
     }
 }
