@@ -1,18 +1,51 @@
 #!/usr/bin/env bash
-# Measures the game's sound on the real playback path: an autoplay session in the window under Xvfb, played to a
-# PulseAudio null sink (a device that keeps real time but makes no noise). The mix bus logs its peak and the
-# loudness of each category at exit; they are printed from the run's log.
-#   tools/sound-session.sh [SECONDS] [OUT_DIR]      (default 180 s, /tmp/pellix-sound-session)
-# Needs xvfb-run and pulseaudio (apt-get install xvfb xauth pulseaudio). For the clips and an offline mix as WAV
-# files, use `pellix --export-sounds DIR` instead.
+# Measures the game's sound as it leaves the program: an autoplay session in the window under Xvfb plays to a
+# PulseAudio null sink (a device that keeps real time but makes no noise) at RATE Hz, whose monitor is recorded as
+# 32-bit float. Reported beside the mix bus's own meter (from the run's log):
+#   - integrated loudness, loudness range and true peak of the recording (ffmpeg's ebur128 filter);
+#   - gaps: runs of exact silence inside sounds, which a player hears as clicks (tools/sound-gaps.py).
+#   tools/sound-session.sh [SECONDS] [OUT_DIR] [RATE]    (default 180 s, /tmp/pellix-sound-session, 48000 Hz)
+# Each run has its own sound server, so two sessions (say 44100 and 48000 Hz) can run side by side.
+# Needs xvfb-run, pulseaudio, parec, ffmpeg, python3 (apt-get install xvfb xauth pulseaudio pulseaudio-utils ffmpeg).
+# Extra arguments for the game can be given in PELLIX_ARGS (for example "--seed 3"). For the clips and an offline
+# mix as WAV files, use `pellix --export-sounds DIR` instead.
 set -euo pipefail
 seconds="${1:-180}"
 out="${2:-/tmp/pellix-sound-session}"
+rate="${3:-48000}"
 root="$(cd "$(dirname "$0")/.." && pwd)"
-mkdir -p "$out/home" "$out/data"
-dotnet build "$root/src/Desktop" -c Release -nologo -v quiet
-export HOME="$out/home"
-pulseaudio --daemonize=yes --exit-idle-time=-1 -n --load="module-null-sink sink_name=null" --load="module-native-protocol-unix" --log-target=file:"$out/pulse.log"
-trap 'pulseaudio --kill || true' EXIT
-xvfb-run -a -s "-screen 0 1280x1024x24" "$root/src/Desktop/bin/Release/net10.0/pellix" --autoplay --seconds "$seconds" --data-dir "$out/data" --report "$out/report.json" >"$out/run.log" 2>&1
-grep -E "sound (mix|device)|no audio device" "$out/data/pellix.log"
+rm -rf "$out/data" "$out/monitor.f32"
+mkdir -p "$out/home" "$out/data" "$out/pulse"
+chmod 700 "$out/pulse"
+if [[ -z "${PELLIX_NO_BUILD:-}" ]]; then dotnet build "$root/src/Desktop" -c Release -nologo -v quiet; fi
+export HOME="$out/home" XDG_RUNTIME_DIR="$out/pulse" PULSE_RUNTIME_PATH="$out/pulse"
+pulseaudio --daemonize=yes --exit-idle-time=-1 -n --use-pid-file=yes \
+    --load="module-null-sink sink_name=null rate=$rate format=float32le channels=2" \
+    --load="module-native-protocol-unix" --log-target=file:"$out/pulse.log" 2>/dev/null
+recorder=""
+cleanup() {
+    if [[ -n "$recorder" ]]; then kill "$recorder" 2>/dev/null || true; fi
+    pulseaudio --kill 2>/dev/null || true
+}
+trap cleanup EXIT
+for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+pactl set-default-sink null
+parec -d null.monitor --format=float32le --rate="$rate" --channels=2 --raw >"$out/monitor.f32" &
+recorder=$!
+# shellcheck disable=SC2086
+xvfb-run -a -s "-screen 0 1280x1024x24" "$root/src/Desktop/bin/Release/net10.0/pellix" --autoplay --seconds "$seconds" \
+    --data-dir "$out/data" --report "$out/report.json" ${PELLIX_ARGS:-} >"$out/run.log" 2>&1 || echo "the game exited with $? (see $out/run.log)"
+sleep 0.5
+kill "$recorder" 2>/dev/null || true
+wait "$recorder" 2>/dev/null || true
+recorder=""
+
+echo "session: $seconds s of autoplay at $rate Hz, recorded from the sound server ($out/monitor.f32)"
+grep -E "sound (mix|device|output)|no (audio|sound) device|Sample rate" "$out/data/pellix.log" | sed 's/^/  log: /' || true
+ffmpeg -nostats -hide_banner -f f32le -ar "$rate" -ac 2 -i "$out/monitor.f32" -af ebur128=peak=true -f null - 2>"$out/ebur128.txt" || true
+summary="$(sed -n '/Summary:/,$p' "$out/ebur128.txt")"
+integrated="$(awk '/Integrated loudness:/{f=1} f&&/ I:/{print $2; exit}' <<<"$summary")"
+range="$(awk '/Loudness range:/{f=1} f&&/LRA:/{print $2; exit}' <<<"$summary")"
+peak="$(awk '/True peak:/{f=1} f&&/Peak:/{print $2; exit}' <<<"$summary")"
+echo "  recorded: integrated ${integrated:-?} LUFS, loudness range ${range:-?} LU, true peak ${peak:-?} dBTP"
+python3 "$root/tools/sound-gaps.py" "$out/monitor.f32" "$rate" 2 | tee "$out/gaps.txt" | tail -n 1 | sed 's/^/  recorded: /'

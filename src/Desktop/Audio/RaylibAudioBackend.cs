@@ -1,67 +1,130 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Pellix.Desktop.Hosting;
 using Pellix.Platform.Audio;
+using Pellix.Platform.Logging;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Audio;
 
 /// <summary>
-/// Feeds the mix bus to raylib's audio device: one mono float stream at the bus's rate, filled from raylib's audio
-/// thread when the device needs more, so that nothing waits for a game frame and raylib mixes nothing of its own.
-/// The game's sources talk to <see cref="Bus"/>; the host calls <see cref="Update"/> once a frame.
+/// Feeds the mix bus to raylib's audio device. The bus writes the device's own buffer, as the last step of raylib's
+/// mixing on its audio thread, at the device's rate and on both channels: nothing after it resamples, pans or
+/// scales the sound, so the level the bus meters is the level that leaves the game. The host calls
+/// <see cref="Update"/> once a frame.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IDisposable
 {
-    /// <summary>Frames per buffer of the stream: about 5 ms at 48 kHz. raylib keeps two, so sound is ready to leave about 11 ms after it is asked for.</summary>
-    public const int BufferFrames = 256;
+    /// <summary>
+    /// How much sound the sound server holds ahead of the speakers, in milliseconds, unless PULSE_LATENCY_MSEC says
+    /// otherwise: enough that a busy machine, or the runtime pausing the game's threads, does not run it dry.
+    /// </summary>
+    public const int ServerLatencyMilliseconds = 60;
 
-    // raylib's stream callback carries no state of its own; one stream plays at a time.
+    private const int Channels = 2;
+    private const string RateLine = "> Sample rate:";
+
+    // raylib's mixed processor carries no state of its own; one device plays at a time.
     private static RaylibAudioBackend? current;
 
-    private readonly AudioStream stream;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private MixBus? bus;
     private long callbacks;
     private long lastCallbackTicks;
     private long longestGapTicks;
     private int largestRequest;
 
-    public RaylibAudioBackend(MixBus bus)
+    private RaylibAudioBackend(int rate) => Rate = rate;
+
+    /// <summary>The device's rate: the mix bus must render at it.</summary>
+    public int Rate { get; }
+
+    /// <summary>Opens the default sound device; null when there is none, and the game plays silently.</summary>
+    public static RaylibAudioBackend? Open(Log log)
     {
-        ArgumentNullException.ThrowIfNull(bus);
-        Bus = bus;
-        current = this;
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = Raylib.LoadAudioStream(MixBus.SampleRate, 32, 1);
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
+        ArgumentNullException.ThrowIfNull(log);
+        AlsaQuiet.Apply();
+        AskServerLatency();
+        int? rate = null;
+        void Hear(string line)
+        {
+            var at = line.IndexOf(RateLine, StringComparison.Ordinal);
+            if (at < 0) return;
+            var first = line[(at + RateLine.Length)..].Split("->")[0].Trim();
+            if (int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var heard) && heard >= 8000) rate = heard;
+        }
+
+        RaylibTrace.LineWritten += Hear;
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibTrace.LineWritten -= Hear;
+        }
+
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        if (rate is null) log.Warning($"the sound device did not say its rate; the mix plays at {MixBus.SampleRate} Hz and may sound off pitch");
+        var backend = new RaylibAudioBackend(rate ?? MixBus.SampleRate);
+        log.Info($"sound output: {backend.Rate} Hz, {Channels} channels, written by the mix bus on the device's thread; server latency {Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC")} ms asked for");
+        return backend;
     }
 
-    public MixBus Bus { get; }
+    /// <summary>Starts playing <paramref name="mix"/>, which renders at the device's rate.</summary>
+    public void Start(MixBus mix)
+    {
+        ArgumentNullException.ThrowIfNull(mix);
+        if (mix.Rate != Rate) throw new ArgumentException($"the mix renders at {mix.Rate} Hz, the device plays at {Rate} Hz", nameof(mix));
+        bus = mix;
+        current = this;
+        Raylib.AttachAudioMixedProcessor(&Fill);
+    }
 
     /// <summary>Ends the game's frame on the bus; <paramref name="time"/> is the host's clock.</summary>
-    public void Update(double time) => Bus.Update(time);
+    public void Update(double time) => bus?.Update(time);
 
     /// <summary>What the device asked of the bus: how often, how much at a time, the longest wait between two asks.</summary>
     public string Timing()
     {
         var gap = 1000.0 * longestGapTicks / Stopwatch.Frequency;
-        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / MixBus.SampleRate:0.0} ms) at a time, longest wait between two {gap:0.0} ms";
+        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms; " +
+            $"the runtime collected {GC.CollectionCount(0)} times ({GC.CollectionCount(1)} of them older objects, {GC.CollectionCount(2)} all), pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all";
     }
 
     public void Dispose()
     {
-        Raylib.StopAudioStream(stream);
-        Raylib.UnloadAudioStream(stream);
+        if (bus is not null) Raylib.DetachAudioMixedProcessor(&Fill);
         if (current == this) current = null;
+        Raylib.CloseAudioDevice();
     }
+
+    /// <summary>The sound server reads its buffer size from the process's environment, which .NET does not write through.</summary>
+    private static void AskServerLatency()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is not null) return;
+        var value = ServerLatencyMilliseconds.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (SetEnvironment("PULSE_LATENCY_MSEC", value, 0) == 0) Environment.SetEnvironmentVariable("PULSE_LATENCY_MSEC", value);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without it the server keeps its own latency; the game still plays.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
+        var output = new Span<float>(buffer, (int)frames * Channels);
         var backend = current;
-        if (backend is null)
+        if (backend?.bus is not { } mix)
         {
             output.Clear();
             return;
@@ -70,7 +133,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
         try
         {
             backend.Measure((int)frames);
-            backend.Bus.Render(output);
+            mix.Render(output, Channels);
         }
         catch (Exception)
         {

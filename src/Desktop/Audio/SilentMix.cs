@@ -8,7 +8,7 @@ namespace Pellix.Desktop.Audio;
 /// </summary>
 internal sealed class SilentMix(MixBus bus)
 {
-    private readonly float[] scratch = new float[MixBus.SampleRate / 10];
+    private readonly float[] scratch = new float[bus.Rate / 10];
     private double rendered = double.NaN;
 
     /// <summary>Ends the game's frame on the bus and renders up to <paramref name="time"/> seconds of the host's clock.</summary>
@@ -18,8 +18,8 @@ internal sealed class SilentMix(MixBus bus)
         if (double.IsNaN(rendered)) rendered = time;
 
         // After a long stall the mix picks up from now rather than catching up on the past.
-        var due = Math.Min((long)((time - rendered) * MixBus.SampleRate), MixBus.SampleRate);
-        rendered += (double)due / MixBus.SampleRate;
+        var due = Math.Min((long)((time - rendered) * bus.Rate), bus.Rate);
+        rendered += (double)due / bus.Rate;
         if (time - rendered > 1.0) rendered = time;
         while (due > 0)
         {

@@ -16,6 +16,9 @@ internal static unsafe class RaylibTrace
 
     private static Log? log;
 
+    /// <summary>Hears each line as it is written (the sound output reads the device's rate from them).</summary>
+    public static event Action<string>? LineWritten;
+
     public static void RouteTo(Log target)
     {
         log = target;
@@ -40,6 +43,7 @@ internal static unsafe class RaylibTrace
             text = Marshal.PtrToStringUTF8((nint)format) ?? "";
         }
 
+        LineWritten?.Invoke(text);
         if (level >= (int)TraceLogLevel.Error) target.Warning($"window library: {text}");
         else target.Info($"window library: {text}");
     }

@@ -85,6 +85,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
 
         return services
             .Set(new SoundBank())
+            .Set(new SoundControl(SoundSettings.Default))
             .Set(new AnalyticsService(DataFolder, Log))
             .Set(new SocialService(Log))
             .Set(new ApplicationServices(DataFolder, Log, Reachability));

@@ -107,6 +107,7 @@ internal static class WindowHost
         var services = context.CreateServices()
             .Set<IAudioBackend>(sound.Bus)
             .Set(sound.Bank)
+            .Set(sound.Control)
             .Set<IHaptics>(new NullHaptics())
             .Set(context.Tape?.Measurer(font) ?? font);
         var scene = context.CreateScene(services);

@@ -6,41 +6,46 @@ using Raylib_cs;
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>
-/// The window's sound: every sound plays through the mix bus, which is there (and meters) even when no device could
-/// be opened. M mutes and unmutes, - and = turn it down and up; a change is kept for the next run.
+/// The window's sound: every sound plays through the mix bus at the device's rate, which is there (and meters) even
+/// when no device could be opened. The player's settings from settings.json are the scene's <see cref="Control"/>;
+/// a change from a key or a screen reaches the mix at once and is kept for the next run.
 /// </summary>
 internal sealed class WindowSound
 {
     private readonly RaylibAudioBackend? audio;
     private readonly SilentMix? silentMix;
-    private SoundSettings settings;
+    private readonly string? folder;
+    private readonly Log log;
 
-    private WindowSound(SoundBank bank, MixBus bus, SoundSettings settings, RaylibAudioBackend? audio)
+    private WindowSound(SoundBank bank, RaylibAudioBackend? audio, int seed, string? folder, Log log)
     {
         Bank = bank;
-        Bus = bus;
-        this.settings = settings;
         this.audio = audio;
-        silentMix = audio is null ? new SilentMix(bus) : null;
+        this.folder = folder;
+        this.log = log;
+        Bus = new MixBus(seed, audio?.Rate ?? MixBus.SampleRate);
+        Bus.Prepare(bank.Everything());
+        Control = new SoundControl(SoundSettingsFile.Load(folder, log));
+        Bus.Settings = Control.Settings;
+        Control.Changed += Apply;
+        if (audio is null) silentMix = new SilentMix(Bus);
+        else audio.Start(Bus);
     }
 
     public SoundBank Bank { get; }
 
     public MixBus Bus { get; }
 
+    /// <summary>The player's sound settings, the scene's service.</summary>
+    public SoundControl Control { get; }
+
     public static WindowSound Open(RunContext context)
     {
-        var bank = new SoundBank();
-        var bus = new MixBus();
-        bus.Prepare(bank.Everything());
-        var settings = SoundSettings.Load(context.DataFolder, context.Log);
-        Apply(bus, settings);
-        RaylibAudioBackend? audio = null;
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioBackend(bus);
-        else context.Log.Warning("no sound device could be opened; the game plays silently");
-        return new WindowSound(bank, bus, settings, audio);
+        var audio = RaylibAudioBackend.Open(context.Log);
+        if (audio is null) context.Log.Warning("no sound device could be opened; the game plays silently");
+
+        // The bus's own choices (takes, small pitch changes) follow the game's seed, so a seeded run sounds the same.
+        return new WindowSound(new SoundBank(), audio, context.Options.Seed, context.DataFolder, context.Log);
     }
 
     /// <summary>Once a frame: feeds the device (or lets the silent mix run on) and reads the sound keys.</summary>
@@ -48,32 +53,35 @@ internal sealed class WindowSound
     {
         audio?.Update(Raylib.GetTime());
         silentMix?.Advance(Raylib.GetTime());
-        var changed = settings;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) changed = settings with { Muted = !settings.Muted };
-        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) changed = settings.Quieter();
-        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) changed = settings.Louder();
-        if (changed == settings) return;
-        settings = changed;
-        Apply(Bus, changed);
-        changed.Save(context.DataFolder, context.Log);
-        context.Log.Info($"sound: {changed}");
+        ReadKeys();
     }
 
     public void Close(Log log)
     {
+        Control.Changed -= Apply;
         if (audio is not null)
         {
             audio.Dispose();
-            Raylib.CloseAudioDevice();
             log.Info(audio.Timing());
         }
 
         log.Info(Bus.Meter.Summary());
     }
 
-    private static void Apply(MixBus bus, SoundSettings settings)
+    /// <summary>M mutes and unmutes the effects, - and = turn them down and up.</summary>
+    private void ReadKeys()
     {
-        bus.Volume = settings.Volume;
-        bus.Muted = settings.Muted;
+        var settings = Control.Settings;
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) settings = settings with { EffectsMuted = !settings.EffectsMuted };
+        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) settings = settings.EffectsQuieter();
+        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) settings = settings.EffectsLouder();
+        Control.Set(settings);
+    }
+
+    private void Apply(SoundSettings before, SoundSettings after)
+    {
+        Bus.Settings = after;
+        SoundSettingsFile.Save(after, folder, log);
+        log.Info($"sound: {after}");
     }
 }

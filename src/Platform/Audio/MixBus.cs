@@ -1,14 +1,15 @@
 namespace Pellix.Platform.Audio;
 
 /// <summary>
-/// The game's mix: every sound plays through here into one mono stream at <see cref="SampleRate"/>. Each clip is
-/// brought to its category's loudness (<see cref="TargetLoudness"/>), the sum gets the player's volume and a
-/// look-ahead limiter, so that no combination of sounds goes over full scale. Stops, restarts and stolen voices fade
-/// out over a few milliseconds instead of cutting the wave.
+/// The game's mix: every sound plays through here into one mono stream at <see cref="Rate"/> (the device's rate, so
+/// that nothing after the bus resamples or scales it). Each clip is brought to its category's loudness
+/// (<see cref="TargetLoudness"/>), the effects and the music get the player's volumes (<see cref="Settings"/>) and
+/// the sum a look-ahead limiter, so that no combination of sounds goes over <see cref="Ceiling"/>. Stops, restarts
+/// and stolen voices fade out over a few milliseconds instead of cutting the wave.
 /// <para>
 /// Two sides: the game's thread calls <see cref="Play"/>, <see cref="Stop"/>, <see cref="SetVoice"/> and
 /// <see cref="Update"/> once a frame; whoever feeds the device (the audio thread, or a test or tool on the same
-/// thread) calls <see cref="Render"/>. The sides meet only in a fixed queue of commands, so neither waits for the
+/// thread) calls <see cref="Render(Span{float})"/>. The sides meet only in a fixed queue of commands, so neither waits for the
 /// other and neither allocates once every clip has been seen (<see cref="Prepare"/>).
 /// </para>
 /// Random choices (which take of a clip, a coin's small pitch change) come from the bus's own seeded source, so
@@ -16,6 +17,7 @@ namespace Pellix.Platform.Audio;
 /// </summary>
 public sealed class MixBus : IAudioBackend
 {
+    /// <summary>The rate the game's sounds are made at, and the bus's unless the device asks for another.</summary>
     public const int SampleRate = 48000;
 
     /// <summary>Voices that can sound at once, counting those that fade out.</summary>
@@ -24,10 +26,10 @@ public sealed class MixBus : IAudioBackend
     /// <summary>Where the limiter holds the mix: 1.5 dB under full scale.</summary>
     public const float Ceiling = 0.841f;
 
-    /// <summary>Samples over which a stopped or stolen voice fades out (5 ms).</summary>
+    /// <summary>Samples at <see cref="SampleRate"/> over which a stopped or stolen voice fades out (5 ms).</summary>
     public const int FadeSamples = SampleRate / 200;
 
-    /// <summary>Look-ahead of the limiter (1 ms), which is also the delay it adds.</summary>
+    /// <summary>Look-ahead of the limiter at <see cref="SampleRate"/> (1 ms), which is also the delay it adds.</summary>
     public const int LimiterLookahead = SampleRate / 1000;
 
     /// <summary>Gain of the mix before the limiter: the room the categories' sums have before it needs to act.</summary>
@@ -37,7 +39,7 @@ public sealed class MixBus : IAudioBackend
     private const int BlockSize = 256;
     private const int CommandCapacity = 1024;
     private const int FrameEntries = 32;
-    private const int Categories = 7;
+    private const int Categories = 8;
 
     /// <summary>Plays of one coin sound closer than this make a train, which climbs in pitch.</summary>
     private const double TrainGap = 0.3;
@@ -57,32 +59,49 @@ public sealed class MixBus : IAudioBackend
     private readonly Command[] commands = new Command[CommandCapacity];
     private int commandHead;
     private int commandTail;
-    private volatile float volume = 1f;
-    private volatile bool muted;
+    private volatile SoundSettings settings = SoundSettings.Default;
 
     // The rendering side's own state.
     private readonly Voice[] voices = new Voice[MaxVoices];
     private long order;
     private readonly float[][] categoryBuffers = new float[Categories][];
     private readonly float[] mix = new float[BlockSize];
-    private readonly float[] requiredGain = new float[LimiterLookahead];
-    private readonly float[] heldGain = new float[LimiterLookahead];
-    private readonly float[] delayed = new float[LimiterLookahead];
-    private readonly float limiterRelease = 1f - MathF.Exp(-1f / (0.06f * SampleRate));
-    private readonly float masterSmoothing = 1f - MathF.Exp(-1f / (0.01f * SampleRate));
-    private double heldSum = LimiterLookahead;
+    private readonly int fadeSamples;
+    private readonly int lookahead;
+    private readonly float[] requiredGain;
+    private readonly float[] heldGain;
+    private readonly float[] delayed;
+    private readonly float limiterRelease;
+    private readonly float volumeSmoothing;
+    private double heldSum;
     private int limiterIndex;
     private float limiterGain = 1f;
-    private float masterGain = 1f;
+    private float effectsGain = 1f;
+    private float musicGain = 1f;
 
-    public MixBus(int seed = 0x50D)
+    /// <param name="seed">Seeds the bus's own choices (takes, small pitch changes); the game's seed in a seeded run.</param>
+    /// <param name="rate">Samples per second of the mix: the device's rate.</param>
+    public MixBus(int seed = 0x50D, int rate = SampleRate)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rate, 8000);
+        Rate = rate;
         random = new SceneRandom(seed);
         for (var i = 0; i < Categories; i++) categoryBuffers[i] = new float[BlockSize];
+        fadeSamples = rate / 200;
+        lookahead = rate / 1000;
+        requiredGain = new float[lookahead];
+        heldGain = new float[lookahead];
+        delayed = new float[lookahead];
         Array.Fill(requiredGain, 1f);
         Array.Fill(heldGain, 1f);
-        Meter = new MixMeter(SampleRate, Categories);
+        heldSum = lookahead;
+        limiterRelease = 1f - MathF.Exp(-1f / (0.06f * rate));
+        volumeSmoothing = 1f - MathF.Exp(-1f / (0.01f * rate));
+        Meter = new MixMeter(rate, Categories);
     }
+
+    /// <summary>Samples per second of the mix.</summary>
+    public int Rate { get; }
 
     /// <summary>The loudness, in LUFS over a clip's loudest 100 ms, that a clip of <paramref name="category"/> is brought to, before the master gain.</summary>
     public static double TargetLoudness(SoundCategory category) => category switch
@@ -95,6 +114,7 @@ public sealed class MixBus : IAudioBackend
         SoundCategory.RingPop => -15.0,
         SoundCategory.StageComplete => -15.0,
         SoundCategory.Fall => -17.0,
+        SoundCategory.Music => -30.0,
         _ => -20.0,
     };
 
@@ -106,17 +126,11 @@ public sealed class MixBus : IAudioBackend
         return Loudness.GainOf(TargetLoudness(clip.Category) - clip.Loudness + MasterDb);
     }
 
-    /// <summary>The player's volume, 0 to 1; the mix follows it smoothly.</summary>
-    public float Volume
+    /// <summary>The player's volumes and mutes for the effects and the music; the mix follows a change smoothly.</summary>
+    public SoundSettings Settings
     {
-        get => volume;
-        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-    }
-
-    public bool Muted
-    {
-        get => muted;
-        set => muted = value;
+        get => settings;
+        set => settings = (value ?? SoundSettings.Default).Clamped();
     }
 
     /// <summary>What the mix did so far; written by the rendering side.</summary>
@@ -142,7 +156,7 @@ public sealed class MixBus : IAudioBackend
     public int Play(in AudioRequest request)
     {
         var primary = request.Clip;
-        var delay = (int)Math.Round(Math.Max(0.0, request.DelaySeconds) * SampleRate);
+        var delay = (int)Math.Round(Math.Max(0.0, request.DelaySeconds) * Rate);
         var gainScale = Math.Clamp(request.Volume, 0f, 1f);
 
         // The same clip asked for twice in one frame (two coins in one step) sounds once, a little louder.
@@ -151,7 +165,7 @@ public sealed class MixBus : IAudioBackend
             for (var i = 0; i < framePlayCount; i++)
             {
                 ref var same = ref framePlays[i];
-                if (!ReferenceEquals(same.Clip, primary) || Math.Abs(same.Delay - delay) > SampleRate / 1000) continue;
+                if (!ReferenceEquals(same.Clip, primary) || Math.Abs(same.Delay - delay) > Rate / 1000) continue;
                 same.Count++;
                 same.Scale = MathF.Max(same.Scale, gainScale);
                 Send(new Command(CommandKind.SetGain, same.Voice, null, same.Gain, same.Scale * MergeBoost(same.Count), 0.0, 0, false));
@@ -178,7 +192,7 @@ public sealed class MixBus : IAudioBackend
         var gain = NormalisingGain(clip);
         if (!request.Loop && framePlayCount < FrameEntries)
             framePlays[framePlayCount++] = new FramePlay { Clip = primary, Delay = delay, Voice = id, Count = 1, Gain = gain, Scale = gainScale };
-        Send(new Command(CommandKind.Play, id, clip, gain, gainScale, pitch * clip.Frequency / SampleRate, delay, request.Loop));
+        Send(new Command(CommandKind.Play, id, clip, gain, gainScale, pitch * clip.Frequency / Rate, delay, request.Loop));
         return id;
     }
 
@@ -216,6 +230,32 @@ public sealed class MixBus : IAudioBackend
             RenderBlock(output[..n]);
             output = output[n..];
         }
+    }
+
+    /// <summary>Mixes the next frames into <paramref name="interleaved"/>, the same mix on each of <paramref name="channels"/> channels.</summary>
+    public void Render(Span<float> interleaved, int channels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        if (channels == 1)
+        {
+            Render(interleaved);
+            return;
+        }
+
+        Span<float> block = stackalloc float[BlockSize];
+        while (interleaved.Length >= channels)
+        {
+            var n = Math.Min(BlockSize, interleaved.Length / channels);
+            Render(block[..n]);
+            for (var k = 0; k < n; k++)
+            {
+                for (var c = 0; c < channels; c++) interleaved[(k * channels) + c] = block[k];
+            }
+
+            interleaved = interleaved[(n * channels)..];
+        }
+
+        interleaved.Clear();
     }
 
     /// <summary>The gain of a clip asked for <paramref name="count"/> times in one frame: +2 dB for two, +3 dB at most.</summary>
@@ -295,7 +335,7 @@ public sealed class MixBus : IAudioBackend
                     ref var v = ref voices[i];
                     if (v.Id != command.Voice) continue;
                     v.TargetGain = v.BaseGain * command.Scale;
-                    v.Step = Math.Clamp(command.Step, AudioSource.MinimumPitch, AudioSource.MaximumPitch) * v.Clip!.Frequency / SampleRate;
+                    v.Step = Math.Clamp(command.Step, AudioSource.MinimumPitch, AudioSource.MaximumPitch) * v.Clip!.Frequency / Rate;
                 }
 
                 break;
@@ -353,11 +393,11 @@ public sealed class MixBus : IAudioBackend
         };
     }
 
-    private static void Release(ref Voice v)
+    private void Release(ref Voice v)
     {
         if (v.Clip is null) return;
         if (v.Delay > 0) v = default;
-        else if (v.Fade < 0) v.Fade = FadeSamples;
+        else if (v.Fade < 0) v.Fade = fadeSamples;
     }
 
     private void RenderBlock(Span<float> output)
@@ -369,23 +409,35 @@ public sealed class MixBus : IAudioBackend
             if (voices[i].Clip is not null) MixVoice(ref voices[i], categoryBuffers[voices[i].Category], n);
         }
 
-        var target = muted ? 0f : volume * volume;
+        // The player's volumes, followed smoothly, go into each category's own buffer, which the meter reads.
+        var chosen = settings;
+        var effectsTarget = chosen.EffectsGain;
+        var musicTarget = chosen.MusicGain;
+        var music = categoryBuffers[(int)SoundCategory.Music];
         Array.Clear(mix, 0, n);
-        for (var c = 0; c < Categories; c++)
+        for (var k = 0; k < n; k++)
         {
-            var buffer = categoryBuffers[c];
-            for (var k = 0; k < n; k++) mix[k] += buffer[k];
+            effectsGain += (effectsTarget - effectsGain) * volumeSmoothing;
+            musicGain += (musicTarget - musicGain) * volumeSmoothing;
+            var sum = 0f;
+            for (var c = 0; c < Categories; c++)
+            {
+                var buffer = categoryBuffers[c];
+                buffer[k] *= ReferenceEquals(buffer, music) ? musicGain : effectsGain;
+                sum += buffer[k];
+            }
+
+            mix[k] = sum;
         }
 
-        // The player's volume, then the limiter: the gain it gives a sample is the smallest that any sample within a
-        // millisecond of it needs, averaged over that millisecond, so that it bends the wave instead of clipping it.
+        // The limiter: the gain it gives a sample is the smallest that any sample within a millisecond of it needs,
+        // averaged over that millisecond, so that it bends the wave instead of clipping it.
         var peakIn = 0f;
         var peakOut = 0f;
         var limited = 0;
         for (var k = 0; k < n; k++)
         {
-            masterGain += (target - masterGain) * masterSmoothing;
-            var x = mix[k] * masterGain;
+            var x = mix[k];
             if (!float.IsFinite(x)) x = 0f;
             var magnitude = MathF.Abs(x);
             peakIn = MathF.Max(peakIn, magnitude);
@@ -393,17 +445,17 @@ public sealed class MixBus : IAudioBackend
 
             var i = limiterIndex;
             var held = required;
-            for (var j = 0; j < LimiterLookahead; j++) held = MathF.Min(held, requiredGain[j]);
+            for (var j = 0; j < lookahead; j++) held = MathF.Min(held, requiredGain[j]);
             heldSum += held - heldGain[i];
             heldGain[i] = held;
-            var smooth = (float)(heldSum / LimiterLookahead);
+            var smooth = (float)(heldSum / lookahead);
             limiterGain = smooth < limiterGain ? smooth : limiterGain + ((smooth - limiterGain) * limiterRelease);
 
             // The sample that entered a look-ahead ago leaves now, with the gain that every sample around it allows.
             var y = Math.Clamp(delayed[i] * MathF.Min(limiterGain, 1f), -1f, 1f);
             delayed[i] = x;
             requiredGain[i] = required;
-            limiterIndex = (i + 1) % LimiterLookahead;
+            limiterIndex = (i + 1) % lookahead;
             if (limiterGain < 0.999f) limited++;
             output[k] = y;
             peakOut = MathF.Max(peakOut, MathF.Abs(y));
@@ -411,11 +463,11 @@ public sealed class MixBus : IAudioBackend
 
         // The running sum drifts by rounding over a long run; rebuilding it once a block costs little.
         heldSum = 0.0;
-        for (var j = 0; j < LimiterLookahead; j++) heldSum += heldGain[j];
-        Meter.Add(output, categoryBuffers, masterGain, peakIn, peakOut, limited);
+        for (var j = 0; j < lookahead; j++) heldSum += heldGain[j];
+        Meter.Add(output, categoryBuffers, peakIn, peakOut, limited);
     }
 
-    private static void MixVoice(ref Voice v, float[] buffer, int n)
+    private void MixVoice(ref Voice v, float[] buffer, int n)
     {
         var samples = v.Clip!.Samples;
         var length = samples.Length;
@@ -447,7 +499,7 @@ public sealed class MixBus : IAudioBackend
                     return;
                 }
 
-                gain *= (float)v.Fade / FadeSamples;
+                gain *= (float)v.Fade / fadeSamples;
                 v.Fade--;
             }
 

@@ -31,7 +31,7 @@ public sealed class MixMeter
     /// <summary>The loudest sample of the mix before the limiter, 0 to 1 and beyond.</summary>
     public float PeakBeforeLimiter { get; private set; }
 
-    /// <summary>The loudest sample that left the bus: what the device was given.</summary>
+    /// <summary>The loudest sample that left the bus: what the device was given and plays as it is.</summary>
     public float Peak { get; private set; }
 
     /// <summary>Samples that the limiter turned down.</summary>
@@ -49,7 +49,7 @@ public sealed class MixMeter
     public string Summary()
     {
         var text = new System.Text.StringBuilder();
-        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"sound mix over {Seconds:0.0} s: peak {Loudness.Dbfs(Peak):0.00} dBFS at the device ({Loudness.Dbfs(PeakBeforeLimiter):0.00} dBFS before the limiter, which worked {1000.0 * LimitedSamples / rate:0} ms); loudest 3 s {MaxShortTerm:0.0} LUFS");
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"sound mix over {Seconds:0.0} s: peak {Loudness.Dbfs(Peak):0.00} dBFS leaving the game ({Loudness.Dbfs(PeakBeforeLimiter):0.00} dBFS before the limiter, which worked {1000.0 * LimitedSamples / rate:0} ms); loudest 3 s {MaxShortTerm:0.0} LUFS");
         foreach (var category in Enum.GetValues<SoundCategory>())
         {
             var c = categories[(int)category];
@@ -60,7 +60,7 @@ public sealed class MixMeter
         return text.ToString();
     }
 
-    internal void Add(ReadOnlySpan<float> output, float[][] categoryBuffers, float gain, float peakIn, float peakOut, int limited)
+    internal void Add(ReadOnlySpan<float> output, float[][] categoryBuffers, float peakIn, float peakOut, int limited)
     {
         PeakBeforeLimiter = MathF.Max(PeakBeforeLimiter, peakIn);
         Peak = MathF.Max(Peak, peakOut);
@@ -68,7 +68,7 @@ public sealed class MixMeter
         for (var k = 0; k < output.Length; k++)
         {
             total.Add(output[k]);
-            for (var c = 0; c < categories.Length; c++) categories[c].Add(categoryBuffers[c][k] * gain);
+            for (var c = 0; c < categories.Length; c++) categories[c].Add(categoryBuffers[c][k]);
             if (++Samples % blockLength != 0) continue;
             total.EndBlock(blockLength);
             for (var c = 0; c < categories.Length; c++) categories[c].EndBlock(blockLength);

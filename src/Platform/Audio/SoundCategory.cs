@@ -10,4 +10,5 @@ public enum SoundCategory
     RingPop = 4,
     StageComplete = 5,
     Fall = 6,
+    Music = 7,
 }

@@ -180,21 +180,30 @@ public class MixBusTests
     }
 
     [Fact]
-    public void Mute_and_the_volume_turn_the_whole_mix_down()
+    public void The_effects_and_the_music_each_follow_their_own_volume_and_mute()
     {
-        float Level(float volume, bool muted)
+        var music = new AudioClip("music", Tone.Samples.ToArray(), MixBus.SampleRate, SoundCategory.Music);
+        float Level(AudioClip clip, SoundSettings settings)
         {
-            var bus = new MixBus { Volume = volume, Muted = muted };
+            var bus = new MixBus { Settings = settings };
             var output = new float[MixBus.SampleRate / 4];
-            bus.Play(Request(Tone));
+            bus.Play(Request(clip));
             bus.Render(output);
             return Peak(output.AsSpan(MixBus.SampleRate / 8));
         }
 
-        var full = Level(1f, false);
-        Assert.True(full > 0.05f);
-        Assert.Equal(full * 0.25f, Level(0.5f, false), 0.01f);
-        Assert.Equal(0f, Level(1f, true), 0.0001f);
+        var all = SoundSettings.Default;
+        foreach (var (clip, other) in new[] { (Tone, music), (music, Tone) })
+        {
+            var ownVolume = clip == Tone ? all with { EffectsVolume = 0.5f } : all with { MusicVolume = 0.5f };
+            var ownMute = clip == Tone ? all with { EffectsMuted = true } : all with { MusicMuted = true };
+            var otherMute = clip == Tone ? all with { MusicMuted = true, MusicVolume = 0f } : all with { EffectsMuted = true, EffectsVolume = 0f };
+            var full = Level(clip, all);
+            Assert.True(full > 0.01f, clip.Name);
+            Assert.Equal(full * 0.25f, Level(clip, ownVolume), 0.01f);
+            Assert.Equal(0f, Level(clip, ownMute), 0.0001f);
+            Assert.Equal(full, Level(clip, otherMute), 0.0001f);
+        }
     }
 
     [Fact]

@@ -1,33 +1,26 @@
-using System.Globalization;
 using System.Text.Json;
+using Pellix.Platform.Audio;
 using Pellix.Platform.Logging;
 
 namespace Pellix.Desktop.Audio;
 
 /// <summary>
-/// The player's sound settings, kept in settings.json in the data folder (apart from the saved game, whose format
-/// stays as it is). A missing file means the defaults; an unreadable one is logged and also gives the defaults,
-/// and is replaced only when the player changes a setting.
+/// settings.json in the data folder, where the sound settings are kept apart from the saved game (whose format stays
+/// as it is): <c>{"volume": 0.8, "muted": false, "musicVolume": 0.6, "musicMuted": false}</c>, the first two for
+/// the effects. A file written before there was music has only those two and gives the music its defaults. A
+/// missing file means the defaults; an unreadable one is logged, also gives the defaults, and is replaced only when
+/// the player changes a setting. All reading and writing of the file is here.
 /// </summary>
-internal sealed record SoundSettings(float Volume, bool Muted)
+internal static class SoundSettingsFile
 {
     public const string FileName = "settings.json";
 
-    /// <summary>One press of - or = moves the volume by this much.</summary>
-    public const float Step = 0.1f;
-
     private const long MaximumFileLength = 64 * 1024;
-
-    public static SoundSettings Default { get; } = new(1f, false);
-
-    /// <summary>One step up; turning the volume unmutes, so that the key is never silently lost.</summary>
-    public SoundSettings Louder() => new(Math.Clamp(MathF.Round((Volume + Step) * 10f) / 10f, 0f, 1f), false);
-
-    public SoundSettings Quieter() => new(Math.Clamp(MathF.Round((Volume - Step) * 10f) / 10f, 0f, 1f), false);
 
     public static SoundSettings Load(string? folder, Log log)
     {
-        if (folder is null) return Default;
+        var defaults = SoundSettings.Default;
+        if (folder is null) return defaults;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -35,43 +28,35 @@ internal sealed record SoundSettings(float Volume, bool Muted)
             if (!info.Exists)
             {
                 log.Info($"No sound settings at {path} yet; the sound starts at full volume, unmuted.");
-                return Default;
+                return defaults;
             }
+
             if (info.Length > MaximumFileLength)
             {
                 log.Error($"The sound settings {path} are {info.Length} bytes, far more than they ever need; the sound starts at full volume, unmuted.");
-                return Default;
+                return defaults;
             }
 
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            var volume = Default.Volume;
-            var muted = Default.Muted;
-            if (root.TryGetProperty("volume", out var v))
-            {
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out volume) || !float.IsFinite(volume) || volume < 0f || volume > 1f)
-                    throw new JsonException($"\"volume\" must be a number from 0 to 1, not {v.GetRawText()}");
-            }
-
-            if (root.TryGetProperty("muted", out var m))
-            {
-                if (m.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new JsonException($"\"muted\" must be true or false, not {m.GetRawText()}");
-                muted = m.GetBoolean();
-            }
-
-            return new SoundSettings(volume, muted);
+            return new SoundSettings(
+                Volume(root, "volume", defaults.EffectsVolume),
+                Flag(root, "muted", defaults.EffectsMuted),
+                Volume(root, "musicVolume", defaults.MusicVolume),
+                Flag(root, "musicMuted", defaults.MusicMuted));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.Error($"The sound settings {path} could not be read ({e.Message}); the sound starts at full volume, unmuted.");
-            return Default;
+            return defaults;
         }
     }
 
     /// <summary>Writes the settings (a temporary file, then a rename); a failure is logged and the game goes on.</summary>
-    public void Save(string? folder, Log log)
+    public static void Save(SoundSettings settings, string? folder, Log log)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         if (folder is null) return;
         var path = Path.Combine(folder, FileName);
         var temporary = path + ".tmp";
@@ -83,8 +68,10 @@ internal sealed record SoundSettings(float Volume, bool Muted)
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
                     writer.WriteStartObject();
-                    writer.WriteNumber("volume", Math.Round(Volume, 2));
-                    writer.WriteBoolean("muted", Muted);
+                    writer.WriteNumber("volume", Math.Round(settings.EffectsVolume, 2));
+                    writer.WriteBoolean("muted", settings.EffectsMuted);
+                    writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 2));
+                    writer.WriteBoolean("musicMuted", settings.MusicMuted);
                     writer.WriteEndObject();
                 }
 
@@ -99,5 +86,18 @@ internal sealed record SoundSettings(float Volume, bool Muted)
         }
     }
 
-    public override string ToString() => Muted ? "muted" : string.Create(CultureInfo.InvariantCulture, $"volume {Volume:0.0}");
+    private static float Volume(JsonElement root, string name, float fallback)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var volume) || !float.IsFinite(volume) || volume < 0f || volume > 1f)
+            throw new JsonException($"\"{name}\" must be a number from 0 to 1, not {v.GetRawText()}");
+        return volume;
+    }
+
+    private static bool Flag(JsonElement root, string name, bool fallback)
+    {
+        if (!root.TryGetProperty(name, out var m)) return fallback;
+        if (m.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new JsonException($"\"{name}\" must be true or false, not {m.GetRawText()}");
+        return m.GetBoolean();
+    }
 }
