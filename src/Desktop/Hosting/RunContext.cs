@@ -33,6 +33,9 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>The data folder, or null when it cannot be used (then nothing is kept after the run).</summary>
     public string? DataFolder { get; } = dataFolder;
 
+    /// <summary>Where the player's settings (sound, the window's place) are kept; null when nowhere.</summary>
+    public string? SettingsFolder => DataFolder;
+
     /// <summary>
     /// Reads the game's counters for the report when the run ends; unset, every counter is 0. The game's scene
     /// code sets it beside <see cref="Build"/>.

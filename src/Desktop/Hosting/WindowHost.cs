@@ -53,13 +53,13 @@ internal static class WindowHost
     public static int Run(RunContext context)
     {
         var log = context.Log;
-        if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint))
+        if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow))
         {
             StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
             return 1;
         }
 
-        PrepareWindow(context);
+        var placement = PrepareWindow(context);
         var sound = WindowSound.Open(context);
         var screenshot = context.Options.ScreenshotFile;
         var target = screenshot is null ? (RenderTexture2D?)null : ScreenshotTarget();
@@ -70,7 +70,7 @@ internal static class WindowHost
             var (scene, ads) = CreateScene(context, sound, font);
             var stats = new FrameStats();
             var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats);
-            var meter = Play(context, scene, frame, sound, stats);
+            var meter = Play(context, scene, frame, sound, stats, placement);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
@@ -81,16 +81,17 @@ internal static class WindowHost
             font.Dispose();
             if (target is { } picture) Raylib.UnloadRenderTexture(picture);
             sound.Close(log);
+            placement.Save();
             Raylib.CloseWindow();
         }
     }
 
-    private static void PrepareWindow(RunContext context)
+    private static WindowPlacement PrepareWindow(RunContext context)
     {
         SetIcon(context.Log);
-        if (context.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var placement = WindowPlacement.Apply(context.SettingsFolder, context.Options.Fullscreen, context.Log);
         if (MouseButtonHook.TryInstall() is { } hookProblem) context.Log.Info($"{hookProblem}; a press and release between two frames may be missed");
-        Raylib.SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+        return placement;
     }
 
     /// <summary>Only a screenshot run needs the screen as a picture of its own size.</summary>
@@ -122,7 +123,7 @@ internal static class WindowHost
     }
 
     /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
-    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats)
+    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats, WindowPlacement placement)
     {
         var log = context.Log;
         var tape = context.Tape;
@@ -147,7 +148,7 @@ internal static class WindowHost
         {
             stats.BeginFrame();
             sound.Update(context);
-            WindowKeys();
+            WindowKeys(placement);
             if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
             {
                 // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
@@ -297,11 +298,11 @@ internal static class WindowHost
     }
 
     /// <summary>F11 or Alt+Enter: the window covers the screen (the game keeps its portrait shape, with bars) or goes back.</summary>
-    private static void WindowKeys()
+    private static void WindowKeys(WindowPlacement placement)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) placement.ToggleFullScreen();
     }
 
     /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>

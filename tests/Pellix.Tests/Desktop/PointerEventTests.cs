@@ -34,9 +34,8 @@ public sealed class PointerEventTests : IDisposable
         using var game = PellixProcess.Start(args);
         var window = Xdotool.WindowOf(game);
         Thread.Sleep(1000);
-        // The window opens at 540 × 960, half the game's screen.
         Xdotool.Run("windowraise", window, "windowfocus", window);
-        Xdotool.Run("mousemove", "--window", window, Coordinate(accept.X / 2), Coordinate(accept.Y / 2), "click", "1");
+        Xdotool.MoveTo(window, accept, "click", "1");
 
         // Play pauses while the window is in the background, and other tests' windows open over it: keep it in front.
         var deadline = Stopwatch.StartNew();
@@ -71,12 +70,12 @@ public sealed class PointerEventTests : IDisposable
         {
             Xdotool.Run("windowraise", window, "windowfocus", window);
             // The first touch lands on the racket itself, away from every button and counter.
-            Xdotool.Run("mousemove", "--window", window, Coordinate(before.X / 2), Coordinate(before.Y / 2), "mousedown", "1");
+            Xdotool.MoveTo(window, before, "mousedown", "1");
             for (var step = 1; step <= 6; step++)
             {
                 Thread.Sleep(100);
                 var x = before.X + ((targetX - before.X) * step / 6);
-                Xdotool.Run("mousemove", "--window", window, Coordinate(x / 2), Coordinate(before.Y / 2));
+                Xdotool.MoveTo(window, (x, before.Y));
             }
 
             Thread.Sleep(300);
@@ -111,7 +110,7 @@ public sealed class PointerEventTests : IDisposable
             {
                 Thread.Sleep(500);
                 Xdotool.Run("windowraise", window, "windowfocus", window);
-                Xdotool.Run("mousemove", "--window", window, Coordinate(collect.X / 2), Coordinate(collect.Y / 2), "click", "1");
+                Xdotool.MoveTo(window, collect, "click", "1");
             }
         }));
 
@@ -153,7 +152,7 @@ public sealed class PointerEventTests : IDisposable
     internal static void FirstTouch(string window, (int X, int Y) racket)
     {
         Xdotool.Run("windowraise", window, "windowfocus", window);
-        Xdotool.Run("mousemove", "--window", window, Coordinate(racket.X / 2), Coordinate(racket.Y / 2), "click", "1");
+        Xdotool.MoveTo(window, racket, "click", "1");
     }
 
     /// <summary>The racket's middle: its lit orange, which nothing else on the field has.</summary>
@@ -209,6 +208,23 @@ public sealed class PointerEventTests : IDisposable
         /// <summary>The game's window, once it is there.</summary>
         public static string WindowOf(Process game) =>
             Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        /// <summary>
+        /// Moves the pointer over a point of the game's screen (picture pixels from the top-left), wherever the window
+        /// opened and however large (the game is fitted into it with bars), then does <paramref name="then"/>.
+        /// The window's size is read each time: the player may have changed it.
+        /// </summary>
+        public static void MoveTo(string window, (int X, int Y) game, params string[] then)
+        {
+            var geometry = Run("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(line => line.Split('=')).Where(pair => pair.Length == 2).ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+            // A window that has just closed has no geometry, and a move over it does nothing, as before.
+            if (!geometry.TryGetValue("WIDTH", out var width) || !geometry.TryGetValue("HEIGHT", out var height)) return;
+            var scale = Math.Min(width / 1080.0, height / 1920.0);
+            var x = ((width - (1080 * scale)) / 2) + (game.X * scale);
+            var y = ((height - (1920 * scale)) / 2) + (game.Y * scale);
+            Run(["mousemove", "--window", window, Coordinate((int)Math.Round(x)), Coordinate((int)Math.Round(y)), .. then]);
+        }
 
         public static string Run(params string[] args)
         {
