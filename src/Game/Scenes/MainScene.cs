@@ -69,7 +69,7 @@ public static class MainScene
         // The balance stays readable over a window's backdrop: its canvas is drawn above the windows.
         var coinsUI = CoinCounterSetup.Build(scene, Canvas(scene, "coin canvas", 3), wallet);
         var windows = Canvas(scene, "window canvas", 2);
-        var praise = PraiseSetup.Build(scene, windows, content.Game.Texts.Compliments, content.Game.Tuning.Praise.PopUpTime);
+        var praise = PraiseSetup.Build(scene, windows, content.Game.Texts.Compliments, content.Game.Tuning.Praise);
         var resultWindow = ResultWindowSetup.Build(scene, windows, content.Game.Texts.Result, sounds.ButtonClick);
         var gate = Canvas(scene, "privacy canvas", 4);
         PrivacyPolicySetup.Build(scene, gate, content.Policy, room.Modules);

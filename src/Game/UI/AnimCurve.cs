@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pellix.UI;
 
 /// <summary>
@@ -22,6 +24,27 @@ public sealed class AnimCurve
 
     /// <summary>From 0 to 1 along a straight line.</summary>
     public static AnimCurve Linear() => new(new CurveKey(0f, 0f, 1f), new CurveKey(1f, 1f, 1f));
+
+    /// <summary>
+    /// The smooth curve through authored (time, value) points, in increasing time: a point higher or lower than both
+    /// its neighbours is a flat peak or dip, so the curve turns exactly there; any other takes the slope between its
+    /// neighbours, and the two ends the slope of their own segment.
+    /// </summary>
+    public static AnimCurve Through(IReadOnlyList<Vector2> points)
+    {
+        if (points.Count == 1) return new AnimCurve(new CurveKey(points[0].X, points[0].Y));
+        var keys = new CurveKey[points.Count];
+        for (var i = 0; i < points.Count; i++)
+        {
+            var before = points[Math.Max(0, i - 1)];
+            var after = points[Math.Min(points.Count - 1, i + 1)];
+            var point = points[i];
+            var turns = i > 0 && i < points.Count - 1 && (point.Y - before.Y) * (after.Y - point.Y) <= 0f;
+            keys[i] = new CurveKey(point.X, point.Y, turns ? 0f : (after.Y - before.Y) / (after.X - before.X));
+        }
+
+        return new AnimCurve(keys);
+    }
 
     public float Evaluate(float time)
     {

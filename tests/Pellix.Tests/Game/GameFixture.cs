@@ -31,8 +31,9 @@ internal sealed class GameFixture : IDisposable
 
     // With an autoplay mouse instead of the scripted one, the scene carries its driver.
     // A saved text, when given, is stored as it stands in place of a record.
-    public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null, string? savedText = null)
+    public GameFixture(StorageData? saved = null, int seed = 5, AutoplayInput? autoplay = null, string? savedText = null, MainSceneContent? content = null)
     {
+        content ??= Content;
         if (saved is not null) Store.SetString(ModuleProvider.StorageName, JsonSerializer.Serialize(saved));
         if (savedText is not null) Store.SetString(ModuleProvider.StorageName, savedText);
         Mouse.HasTouchScreen = false;
@@ -42,7 +43,7 @@ internal sealed class GameFixture : IDisposable
             .Set(new AnalyticsService(temp.Path, Platform.Logging.Log.Silent()));
         Host = new HeadlessHost(scene =>
         {
-            Parts = MainScene.Build(GameServices.AddDefaults(scene), Content);
+            Parts = MainScene.Build(GameServices.AddDefaults(scene), content);
             if (autoplay is not null) AutoplayDriver.Attach(scene, Parts, autoplay);
         }, new SceneOptions { Seed = seed, Services = services, ThrowExceptions = true });
         Host.Step();

@@ -25,7 +25,7 @@ public class WindowLookTests
                 var wallet = WalletSetup.BuildStorage(s.Scene, s.Modules);
                 CoinCounterSetup.Build(s.Scene, s.Canvas, wallet);
                 window = ResultWindowSetup.Build(s.Scene, s.Canvas, Shipped.Result);
-                praise = PraiseSetup.Build(s.Scene, s.Canvas, Shipped.Compliments);
+                praise = PraiseSetup.Build(s.Scene, s.Canvas, Shipped.Compliments, ShippedContent.Game.Tuning.Praise);
                 if (view == "privacy policy") PrivacyPolicySetup.Build(s.Scene, s.Canvas, ShippedPolicy, s.Modules);
             },
             savedRecord: """{"coins":999999}""");
