@@ -16,6 +16,10 @@ public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider
     // Set when the stored text could not be read in full, until the player has been told (TakeLossNotice).
     private bool lostData;
 
+    // While a change of several steps is under way (HoldSaves), their saves wait for its end.
+    private int holds;
+    private bool saveHeld;
+
     /// <summary>Loads the record, or makes a fresh one, and migrates it. Loading never writes.</summary>
     public void Init(IModuleContainer moduleContainer)
     {
@@ -33,5 +37,38 @@ public sealed class StorageModule<TData>(IStorageProvider<TData> storageProvider
         return lost;
     }
 
-    public void SaveData() => storageProvider.Save(Data);
+    /// <summary>Writes the whole record, or, while <see cref="HoldSaves"/> holds, when the hold ends.</summary>
+    public void SaveData()
+    {
+        if (holds > 0)
+        {
+            saveHeld = true;
+            return;
+        }
+
+        storageProvider.Save(Data);
+    }
+
+    /// <summary>
+    /// Holds every save back until the returned scope is disposed, then writes the record once if any was asked: a
+    /// change made of several steps (coins and progress together) is stored whole or not at all.
+    /// </summary>
+    public SaveHold HoldSaves()
+    {
+        holds++;
+        return new SaveHold(this);
+    }
+
+    private void Release()
+    {
+        if (--holds > 0 || !saveHeld) return;
+        saveHeld = false;
+        storageProvider.Save(Data);
+    }
+
+    /// <summary>The scope of <see cref="HoldSaves"/>.</summary>
+    public readonly struct SaveHold(StorageModule<TData> module) : IDisposable
+    {
+        public void Dispose() => module.Release();
+    }
 }

@@ -40,6 +40,7 @@ public sealed class GameManager : Behaviour, IAdSource
     private bool started;
     private Routine? flow;
     private SocialSdkManager? socialManager;
+    private StorageModule<StorageData> storage = null!;
 
     /// <summary>Raised when a level's reward is paid, a continue is bought or a stage is restarted (reports and autoplay).</summary>
     public event Action<LevelResultChoise>? OnChoiceMade;
@@ -76,7 +77,7 @@ public sealed class GameManager : Behaviour, IAdSource
 
     protected override void Start()
     {
-        var storage = moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
+        storage = moduleContainer.GetRequiredModule<StorageModule<StorageData>>();
         socialManager = new SocialSdkManager(Scene);
         adManager.Storage = storage;
         room.FallZone.OnBallFalled += BallFalledHandler;
@@ -112,10 +113,15 @@ public sealed class GameManager : Behaviour, IAdSource
         var stage = levelManager.CurrentStage;
         var reward = stage is not null && stage.IsRewarded ? stage.Reward : LEVEL_REWARD;
 
-        // The reward is saved with the next level, before the window: a quit or a restart from here on keeps both.
-        // Collect only counts it into the counter. Credited first, so that no moment stores the level without it.
-        var balanceBefore = coinStorage.Credit(reward);
-        Provider.NextLevel();
+        // The reward is saved with the next level in one write, before the window: a quit or a restart at any moment
+        // keeps both or neither. Collect only counts it into the counter.
+        int balanceBefore;
+        using (storage.HoldSaves())
+        {
+            balanceBefore = coinStorage.Credit(reward);
+            Provider.NextLevel();
+        }
+
         flow = StartRoutine(LevelCompleteFlow(level, reward, balanceBefore));
     }
 

@@ -28,6 +28,7 @@ internal sealed class GameFixture : IDisposable
 {
     private static readonly MainSceneContent Content = ShippedContent.Scene;
     private readonly TempFolder temp = new("pellix-game-");
+    private readonly List<string> storedTexts = [];
 
     // With an autoplay mouse instead of the scripted one, the scene carries its driver.
     // A saved text, when given, is stored as it stands in place of a record.
@@ -39,7 +40,7 @@ internal sealed class GameFixture : IDisposable
         Mouse.HasTouchScreen = false;
         var services = new ServiceRegistry()
             .Set<IInputSource>(autoplay is null ? Mouse : autoplay)
-            .Set<IKeyValueStore>(Store)
+            .Set<IKeyValueStore>(new WriteLog(Store, storedTexts))
             .Set(new AnalyticsService(temp.Path, Platform.Logging.Log.Silent()));
         Host = new HeadlessHost(scene =>
         {
@@ -72,6 +73,9 @@ internal sealed class GameFixture : IDisposable
     public LevelProvider Provider => Parts.LevelManager.LevelProvider;
 
     public Ball Ball => Parts.Room.Ball;
+
+    /// <summary>Every record the game has written to the store, in order: what a quit at any moment could leave behind.</summary>
+    public IEnumerable<StorageData> StoredRecords => storedTexts.Select(t => JsonSerializer.Deserialize<StorageData>(t)!);
 
     /// <summary>The record as the store holds it now: what a quit would leave behind.</summary>
     public StorageData Stored => JsonSerializer.Deserialize<StorageData>(Store.GetString(ModuleProvider.StorageName))!;
@@ -172,5 +176,23 @@ internal sealed class GameFixture : IDisposable
         Host.StepUntil(() => !ring.Active, 30);
         Ball.Rb.Velocity = Vector3.Zero;
         Ball.Transform.Position = Parts.Room.Racket.Transform.Position + new Vector3(0f, 2f, 0f);
+    }
+
+    /// <summary>The store as the game sees it, noting each text written under the saved record's key.</summary>
+    private sealed class WriteLog(MemoryKeyValueStore store, List<string> texts) : IKeyValueStore
+    {
+        public bool HasKey(string key) => store.HasKey(key);
+
+        public string GetString(string key) => store.GetString(key);
+
+        public void SetString(string key, string value)
+        {
+            if (key == ModuleProvider.StorageName) texts.Add(value);
+            store.SetString(key, value);
+        }
+
+        public void Save() => store.Save();
+
+        public string? SetAside(string key) => store.SetAside(key);
     }
 }

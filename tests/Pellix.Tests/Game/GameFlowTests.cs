@@ -237,12 +237,13 @@ public class GameFlowTests
     public void A_completed_levels_reward_is_stored_with_the_next_level_and_survives_a_restart(float wait, bool restart)
     {
         // From the frame the level completes, a quit leaves the store as it is, and the corner Restart (until the
-        // result window covers it) reloads from it.
+        // result window covers it) reloads from it. No write ever held the reward without the next level.
         using var game = new GameFixture(GameFixture.Accepted(coins: 7));
         var stages = game.Provider.StagesCount;
         for (var i = 0; i < stages; i++) game.CompleteStage();
         game.Host.StepSeconds(wait);
         Assert.Equal((new LevelCoords(1, 0), 57), (game.Stored.RealCoords, game.Stored.Coins));
+        Assert.All(game.StoredRecords, r => Assert.Equal(r.Coins == 57, r.RealCoords == new LevelCoords(1, 0)));
         if (!restart) return;
 
         var before = game.Parts;
