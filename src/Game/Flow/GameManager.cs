@@ -81,6 +81,7 @@ public sealed class GameManager : Behaviour, IAdSource
         socialManager = new SocialSdkManager(Scene);
         adManager.Storage = storage;
         room.FallZone.OnBallFalled += BallFalledHandler;
+        room.OnBallWedged += BallWedgedHandler;
         levelManager.OnLevelComplete += LevelCompleteHadler;
         levelManager.OnStageComplete += StageCompleteHandler;
         racketMovement.OnTimeChanged += RacketFirstTouchHandler;
@@ -135,6 +136,17 @@ public sealed class GameManager : Behaviour, IAdSource
         }
 
         flow = StartRoutine(FallFlow());
+    }
+
+    /// <summary>
+    /// A wedged ball is nobody's fault: ball and racket go back to their start and wait for a touch, and the stage
+    /// plays on with its props and its progress. No window, no price, no fall. A flow that runs resets play itself.
+    /// </summary>
+    private void BallWedgedHandler()
+    {
+        if (!IsFallCheckArmed) return;
+        Scene.Log.Info($"The ball stood still at {room.Ball.Transform.Position} in play (wedged); ball and racket go back to their start.");
+        PlayReset();
     }
 
     /// <summary>Praise shows for a second while the next stage waits, then the next stage is built.</summary>

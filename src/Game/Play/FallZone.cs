@@ -9,10 +9,7 @@ public sealed class FallZone : Behaviour
 
     public event Action? OnBallFalled;
 
-    protected override void OnTriggerEnter(Collider other) => CountFall();
-
-    /// <summary>A fall, as if the ball had entered the zone; for a ball stuck in play too.</summary>
-    public void CountFall()
+    protected override void OnTriggerEnter(Collider other)
     {
         // The sound plays on every entry, whether or not the fall counts.
         audioSource.Pitch = Scene.Random.Range(0.75f, 1.1f);

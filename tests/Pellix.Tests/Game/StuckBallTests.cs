@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pellix.Autoplay;
+using Pellix.Levels.Goals;
+using Pellix.Platform;
 using Pellix.Platform.Physics;
 using Pellix.Play;
 
@@ -7,32 +9,54 @@ namespace Pellix.Tests.Game;
 
 public class StuckBallTests
 {
-    [Fact]
-    public void A_ball_wedged_between_the_wall_and_an_edge_counts_as_fallen_a_second_after_it_stops()
+    public static TheoryData<string> Wedges => new() { "between the wall and an edge", "carried by a bobbing prop" };
+
+    [Theory]
+    [MemberData(nameof(Wedges))]
+    public void A_wedged_ball_resets_play_on_the_same_stage_and_costs_the_player_nothing(string wedge)
     {
-        using var game = new GameFixture(GameFixture.Accepted());
+        using var game = new GameFixture(GameFixture.Accepted(coins: 30));
+        game.Tap();
+        game.Host.StepSeconds(0.3f);
+        game.Kick();
+        var stage = game.Parts.LevelManager.CurrentStage!;
+        var goal = Assert.IsType<StageBeatGoal>(stage.Goal);
+        Assert.Equal(1, goal.CurrentBeatCount);
+        var room = game.Parts.Room.Room;
+        var falls = 0;
+        room.FallZone.OnBallFalled += () => falls++;
+        var wedgedAt = wedge == "between the wall and an edge" ? WedgeAgainstTheWall(game) : CarryOnABobbingProp(game);
+
+        // Still, though a carried ball is never slow: reset a second after it stopped getting anywhere.
+        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 240), $"the ball stayed at {game.Ball.Transform.Position}");
+        Assert.InRange(game.Scene.Time.Time - wedgedAt, StillBall.Seconds - 0.05f, StillBall.Seconds + 0.5f);
+
+        Assert.Equal(room.ballStartPos, game.Ball.Transform.Position);
+        Assert.Equal(room.racketStartPos, room.Racket.Transform.Position);
+        Assert.True(game.Parts.Room.Movement.IsWaiting);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(0, falls);
+        Assert.Equal(0, game.Parts.Stats.Falls);
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+        Assert.Same(stage, game.Parts.LevelManager.CurrentStage);
+        Assert.Equal(1, goal.CurrentBeatCount);
+        Assert.Equal(30, game.Stored.Coins);
+
         game.Tap();
         Assert.False(game.Ball.IsFreeze);
+    }
 
-        // An edge 0.45 from the wall's inner face, as a ring's collider left it: the ball (0.5 across) sits on both.
-        var wall = game.Parts.Room.Walls.leftBox;
-        var face = wall.Transform.Position.X + wall.Center.X + (wall.Size.X * 0.5f);
-        var edge = game.Scene.CreateObject("edge");
-        edge.Transform.Position = new Vector3(face + 0.45f + 0.5f, 1f, 0f);
-        edge.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 1f);
-        game.Ball.Transform.Position = new Vector3(face + 0.225f, 1.6f, 0f);
-        game.Ball.Rb.Velocity = Vector3.Zero;
-
-        Assert.True(game.Host.StepUntil(() => game.Ball.Rb.Velocity.Length() < Room.StillSpeed, 120), "the ball never came to rest");
-        var stoppedAt = game.Scene.Time.Time;
-        var falls = 0;
-        game.Parts.Room.Room.FallZone.OnBallFalled += () => falls++;
-        Assert.True(game.Host.StepUntil(() => falls > 0, 240), $"the ball stayed at {game.Ball.Transform.Position}");
-
-        // The same path as a fall into the zone: the stage starts again, the ball frozen at its start.
-        Assert.InRange(game.Scene.Time.Time - stoppedAt, Room.StillFallSeconds - 0.05f, Room.StillFallSeconds + 0.5f);
-        Assert.Equal(1, falls);
-        Assert.True(game.Ball.IsFreeze);
+    [Theory]
+    [InlineData(0.97f, true)]
+    [InlineData(1.03f, false)]
+    public void A_ball_in_free_flight_is_never_still_under_the_least_flight_gravity(float ofLeast, bool someThrowIsStill)
+    {
+        // Straight up is the throw that stays nearest its start; every speed up to 3 units a second is tried.
+        var g = StillBall.LeastFlightGravity * ofLeast;
+        const float step = 1f / 50f;
+        var anyStill = Enumerable.Range(0, 300).Select(i => i * 0.01f).Any(v =>
+            StillBall.IsStillOn(Enumerable.Range(0, 100).Select(k => new Vector3(0f, (v * k * step) - (g * k * step * k * step / 2f), 0f)), step));
+        Assert.Equal(someThrowIsStill, anyStill);
     }
 
     [Fact]
@@ -85,5 +109,45 @@ public class StuckBallTests
         Assert.NotSame(firstScene, game.Parts);
         Assert.InRange(frames * game.Host.FrameTime, AutoplayDriver.GiveUpSeconds + AutoplayDriver.RestartSeconds - 1f, AutoplayDriver.GiveUpSeconds + AutoplayDriver.RestartSeconds + 2f);
         Assert.Empty(game.Scene.Exceptions);
+    }
+
+    /// <summary>An edge 0.45 from the wall's inner face, as a ring's collider left it: the ball (0.5 across) sits on both.</summary>
+    private static float WedgeAgainstTheWall(GameFixture game)
+    {
+        var wall = game.Parts.Room.Walls.leftBox;
+        var face = wall.Transform.Position.X + wall.Center.X + (wall.Size.X * 0.5f);
+        var edge = game.Scene.CreateObject("edge");
+        edge.Transform.Position = new Vector3(face + 0.45f + 0.5f, 1f, 0f);
+        edge.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 1f);
+        game.Ball.Transform.Position = new Vector3(face + 0.225f, 1.6f, 0f);
+        game.Ball.Rb.Velocity = Vector3.Zero;
+        Assert.True(game.Host.StepUntil(() => game.Ball.Rb.Velocity.Length() < 0.05f, 120), "the ball never came to rest");
+        return game.Scene.Time.Time;
+    }
+
+    /// <summary>A prop going up and down by 0.1 under the ball: the ball rides it, never slower than a crawl for long.</summary>
+    private static float CarryOnABobbingProp(GameFixture game)
+    {
+        var prop = game.Scene.CreateObject("bobbing prop");
+        prop.Transform.Position = new Vector3(0f, 1f, 0f);
+        prop.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.4f, 1f);
+        prop.AddComponent<Rigidbody>().IsKinematic = true;
+        prop.AddComponent<Bobbing>();
+        game.Ball.Transform.Position = new Vector3(0f, 1.2f + game.Ball.GetComponent<SphereCollider>()!.Radius, 0f);
+        game.Ball.Rb.Velocity = Vector3.Zero;
+        var placedAt = game.Scene.Time.Time;
+        game.Host.StepSeconds(0.3f);
+        Assert.True(game.Ball.Rb.Velocity.Length() > 0.1f, "the ball does not ride the prop");
+        return placedAt;
+    }
+
+    private sealed class Bobbing : Behaviour
+    {
+        private Vector3 start;
+
+        protected internal override void Start() => start = Transform.Position;
+
+        protected internal override void FixedUpdate() =>
+            GetComponent<Rigidbody>()!.MovePosition(start + new Vector3(0f, 0.1f * MathF.Sin(MathF.PI * 2f * 0.7f * Scene.Time.Time), 0f));
     }
 }
