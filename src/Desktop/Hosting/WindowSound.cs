@@ -23,7 +23,7 @@ internal sealed class WindowSound
         this.audio = audio;
         this.folder = folder;
         this.log = log;
-        Bus = new MixBus(seed, audio?.Rate ?? MixBus.SampleRate);
+        Bus = new MixBus(seed, audio?.Rate ?? MixBus.SampleRate, channels: 2);
         Bus.Prepare(bank.Everything());
         Control = new SoundControl(SoundSettingsFile.Load(folder, log));
         Bus.Settings = Control.Settings;

@@ -23,8 +23,11 @@ public sealed class MixBus : IAudioBackend
     /// <summary>Voices that can sound at once, counting those that fade out.</summary>
     public const int MaxVoices = 48;
 
-    /// <summary>Where the limiter holds the mix: 1.5 dB under full scale.</summary>
-    public const float Ceiling = 0.841f;
+    /// <summary>
+    /// Where the limiter holds the samples of the mix: 2 dB under full scale, which keeps the peaks between samples
+    /// (what a speaker's converter makes of them) under 1 dB.
+    /// </summary>
+    public const float Ceiling = 0.794f;
 
     /// <summary>Samples at <see cref="SampleRate"/> over which a stopped or stolen voice fades out (5 ms).</summary>
     public const int FadeSamples = SampleRate / 200;
@@ -33,7 +36,7 @@ public sealed class MixBus : IAudioBackend
     public const int LimiterLookahead = SampleRate / 1000;
 
     /// <summary>Gain of the mix before the limiter: the room the categories' sums have before it needs to act.</summary>
-    public const double MasterDb = -3.0;
+    public const double MasterDb = 3.0;
 
     private const int StealAbove = 40;
     private const int BlockSize = 256;
@@ -46,6 +49,9 @@ public sealed class MixBus : IAudioBackend
 
     private const int TrainSteps = 8;
 
+    /// <summary>How long after a ring's inflate ends (and its pop starts) a stage-complete chime waits.</summary>
+    private const double PopRoom = 0.12;
+
     /// <summary>A quarter tone per coin in a train.</summary>
     private static readonly double TrainStep = Math.Pow(2.0, 1.0 / 24.0);
 
@@ -55,6 +61,7 @@ public sealed class MixBus : IAudioBackend
     private int framePlayCount;
     private int lastVoiceId;
     private double now;
+    private double lastInflateEnd = double.NegativeInfinity;
 
     private readonly Command[] commands = new Command[CommandCapacity];
     private int commandHead;
@@ -76,14 +83,17 @@ public sealed class MixBus : IAudioBackend
     private double heldSum;
     private int limiterIndex;
     private float limiterGain = 1f;
+    private volatile bool rendering;
     private float effectsGain = 1f;
     private float musicGain = 1f;
 
     /// <param name="seed">Seeds the bus's own choices (takes, small pitch changes); the game's seed in a seeded run.</param>
     /// <param name="rate">Samples per second of the mix: the device's rate.</param>
-    public MixBus(int seed = 0x50D, int rate = SampleRate)
+    /// <param name="channels">Channels the mix is written on (<see cref="Render(Span{float}, int)"/>), for its meter.</param>
+    public MixBus(int seed = 0x50D, int rate = SampleRate, int channels = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rate, 8000);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         Rate = rate;
         random = new SceneRandom(seed);
         for (var i = 0; i < Categories; i++) categoryBuffers[i] = new float[BlockSize];
@@ -97,7 +107,7 @@ public sealed class MixBus : IAudioBackend
         heldSum = lookahead;
         limiterRelease = 1f - MathF.Exp(-1f / (0.06f * rate));
         volumeSmoothing = 1f - MathF.Exp(-1f / (0.01f * rate));
-        Meter = new MixMeter(rate, Categories);
+        Meter = new MixMeter(rate, Categories, channels);
     }
 
     /// <summary>Samples per second of the mix.</summary>
@@ -130,7 +140,15 @@ public sealed class MixBus : IAudioBackend
     public SoundSettings Settings
     {
         get => settings;
-        set => settings = (value ?? SoundSettings.Default).Clamped();
+        set
+        {
+            settings = (value ?? SoundSettings.Default).Clamped();
+
+            // Before the first sound the mix starts at the chosen volumes instead of gliding to them.
+            if (rendering) return;
+            effectsGain = settings.EffectsGain;
+            musicGain = settings.MusicGain;
+        }
     }
 
     /// <summary>What the mix did so far; written by the rendering side.</summary>
@@ -182,9 +200,19 @@ public sealed class MixBus : IAudioBackend
             state.LastTime = now;
             pitch *= Math.Pow(TrainStep, state.Step) * random.Range(0.99f, 1.01f);
         }
-        else if (primary.Category == SoundCategory.Ui)
+        else if (primary.Category is SoundCategory.Ui or SoundCategory.RingPop)
         {
             pitch *= random.Range(0.97f, 1.03f);
+        }
+        else if (primary.Category == SoundCategory.RingInflate)
+        {
+            pitch *= random.Range(0.98f, 1.02f);
+            lastInflateEnd = now + (delay / (double)Rate) + (primary.Length / Math.Max(pitch, AudioSource.MinimumPitch));
+        }
+        else if (primary.Category == SoundCategory.StageComplete && now < lastInflateEnd + PopRoom)
+        {
+            // A stage that ends on a ring's pop: the chime comes after the pop instead of over it.
+            delay = Math.Max(delay, (int)Math.Round((lastInflateEnd + PopRoom - now) * Rate));
         }
 
         var id = ++lastVoiceId;
@@ -402,6 +430,7 @@ public sealed class MixBus : IAudioBackend
 
     private void RenderBlock(Span<float> output)
     {
+        rendering = true;
         var n = output.Length;
         for (var c = 0; c < Categories; c++) Array.Clear(categoryBuffers[c], 0, n);
         for (var i = 0; i < voices.Length; i++)

@@ -15,14 +15,18 @@ public sealed class MixMeter
     private readonly Channel total;
     private readonly Channel[] categories;
 
-    internal MixMeter(int rate, int categoryCount)
+    internal MixMeter(int rate, int categoryCount, int channels)
     {
+        Channels = channels;
         this.rate = rate;
         blockLength = rate / 10;
-        total = new Channel(rate);
+        total = new Channel(rate, channels);
         categories = new Channel[categoryCount];
-        for (var i = 0; i < categoryCount; i++) categories[i] = new Channel(rate);
+        for (var i = 0; i < categoryCount; i++) categories[i] = new Channel(rate, channels);
     }
+
+    /// <summary>The channels the mix leaves on, each the same; the loudness counts them all, as a listener's meter does.</summary>
+    public int Channels { get; }
 
     public long Samples { get; private set; }
 
@@ -76,7 +80,7 @@ public sealed class MixMeter
     }
 
     /// <summary>K-weighted energy in 100 ms blocks, with the loudest 4- and 30-block windows seen; before the first 3 s the window counts the time before as silence.</summary>
-    private sealed class Channel(int rate)
+    private sealed class Channel(int rate, int channels)
     {
         private readonly KWeighting filter = new(rate);
         private readonly double[] blocks = new double[ShortTermBlocks];
@@ -98,8 +102,9 @@ public sealed class MixMeter
             blocks[count % ShortTermBlocks] = current / length;
             count++;
             current = 0.0;
-            MaxMomentary = Math.Max(MaxMomentary, Loudness.FromMeanSquare(Mean(MomentaryBlocks)));
-            MaxShortTerm = Math.Max(MaxShortTerm, Loudness.FromMeanSquare(Mean(ShortTermBlocks)));
+            // The same mix on every channel: a loudness meter sums the channels' energy.
+            MaxMomentary = Math.Max(MaxMomentary, Loudness.FromMeanSquare(channels * Mean(MomentaryBlocks)));
+            MaxShortTerm = Math.Max(MaxShortTerm, Loudness.FromMeanSquare(channels * Mean(ShortTermBlocks)));
         }
 
         private double Mean(int last)

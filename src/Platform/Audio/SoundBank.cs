@@ -13,6 +13,14 @@ public sealed class SoundBank
 
     private const float SamplePeak = 0.8f;
 
+    /// <summary>
+    /// How hard the knock and the pop are driven into a soft clip: their first milliseconds (a click of noise) are
+    /// far above their body, and rounding them off lets the mix play them louder for the same peak.
+    /// </summary>
+    private const float HitDrive = 2f;
+
+    private const float PopDrive = 4f;
+
     private readonly int rate;
 
     public SoundBank(int frequency = MixBus.SampleRate)
@@ -20,11 +28,17 @@ public sealed class SoundBank
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 8000);
         rate = frequency;
         Hit = Takes(
-            Make("hit", 0.13f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f)),
-            Make("hit-2", 0.13f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f)),
-            Make("hit-3", 0.13f, SoundCategory.Hit, 13, (t, n) => HitSample(t, n, 960f, 280f)));
-        RingInflate = Make("ring-inflate", InflateSeconds, SoundCategory.RingInflate, 21, static (t, _) => InflateSample(t));
-        RingPop = Make("ring-pop", 0.3f, SoundCategory.RingPop, 31, RingPopSample);
+            Make("hit", 0.13f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f), HitDrive),
+            Make("hit-2", 0.13f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f), HitDrive),
+            Make("hit-3", 0.13f, SoundCategory.Hit, 13, (t, n) => HitSample(t, n, 960f, 280f), HitDrive));
+        RingInflate = Takes(
+            Make("ring-inflate", InflateSeconds, SoundCategory.RingInflate, 21, static (t, _) => InflateSample(t, 180f, 520f)),
+            Make("ring-inflate-2", InflateSeconds, SoundCategory.RingInflate, 22, static (t, _) => InflateSample(t, 196f, 587f)),
+            Make("ring-inflate-3", InflateSeconds, SoundCategory.RingInflate, 23, static (t, _) => InflateSample(t, 165f, 494f)));
+        RingPop = Takes(
+            Make("ring-pop", 0.3f, SoundCategory.RingPop, 31, (t, n) => RingPopSample(t, n, 320f, 1400f), PopDrive),
+            Make("ring-pop-2", 0.3f, SoundCategory.RingPop, 32, (t, n) => RingPopSample(t, n, 300f, 1568f), PopDrive),
+            Make("ring-pop-3", 0.3f, SoundCategory.RingPop, 33, (t, n) => RingPopSample(t, n, 345f, 1318.5f), PopDrive));
         CoinJingle = Takes(
             Make("coin-jingle", 0.56f, SoundCategory.Coin, 41, static (t, _) => JingleSample(t, 1318.5f, 1975.5f)),
             Make("coin-jingle-2", 0.56f, SoundCategory.Coin, 42, static (t, _) => JingleSample(t, 1318.5f, 1661.2f)));
@@ -32,7 +46,11 @@ public sealed class SoundBank
             Make("coin-collect", 0.42f, SoundCategory.Coin, 51, static (t, _) => Bell(2093f, t, 0.06f, 2.76f)),
             Make("coin-collect-2", 0.42f, SoundCategory.Coin, 52, static (t, _) => Bell(2093f, t, 0.06f, 3.01f)));
         Fall = Make("fall", 0.8f, SoundCategory.Fall, 61, static (t, _) => FallSample(t));
-        StageComplete = Make("stage-complete", 1.8f, SoundCategory.StageComplete, 71, static (t, _) => ChimeSample(t));
+        float[] rising = [1046.5f, 1318.5f, 1568f, 2093f], turning = [1046.5f, 1568f, 1318.5f, 2093f], high = [1318.5f, 1568f, 1760f, 2093f];
+        StageComplete = Takes(
+            Make("stage-complete", 1.8f, SoundCategory.StageComplete, 71, (t, _) => ChimeSample(t, rising)),
+            Make("stage-complete-2", 1.8f, SoundCategory.StageComplete, 72, (t, _) => ChimeSample(t, turning)),
+            Make("stage-complete-3", 1.8f, SoundCategory.StageComplete, 73, (t, _) => ChimeSample(t, high)));
         ButtonClick = Make("button-click", 0.05f, SoundCategory.Ui, 81, ClickSample);
         All = [Hit, RingInflate, RingPop, CoinJingle, CoinCollect, Fall, StageComplete, ButtonClick];
     }
@@ -91,8 +109,9 @@ public sealed class SoundBank
     /// <summary>
     /// Samples <paramref name="sample"/> (time in seconds, a noise source) over <paramref name="seconds"/>. A 0.5 ms
     /// rise and a 3 ms fall keep the speaker from clicking; the sounds themselves have already died away by then.
+    /// A <paramref name="drive"/> above 0 rounds the loudest moments off (tanh), leaving the quiet ones as they were.
     /// </summary>
-    private AudioClip Make(string name, float seconds, SoundCategory category, int seed, Func<float, Noise, float> sample)
+    private AudioClip Make(string name, float seconds, SoundCategory category, int seed, Func<float, Noise, float> sample, float drive = 0f)
     {
         var noise = new Noise(seed, rate);
         var samples = new float[(int)(seconds * rate)];
@@ -103,6 +122,12 @@ public sealed class SoundBank
             var edge = MathF.Min(1f, MathF.Min(t / 0.0005f, (seconds - t) / 0.003f));
             samples[i] = sample(t, noise) * edge;
             peak = MathF.Max(peak, MathF.Abs(samples[i]));
+        }
+
+        if (peak > 0f && drive > 0f)
+        {
+            for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(drive * samples[i] / peak);
+            peak = MathF.Tanh(drive);
         }
 
         if (peak > 0f)
@@ -140,23 +165,23 @@ public sealed class SoundBank
     private static float HitSample(float t, Noise noise, float from, float to) =>
         (Glide(from, to, 0.09f, t) * MathF.Exp(-t / 0.016f)) + (0.25f * noise.LowPassed(3000f) * MathF.Exp(-t / 0.003f));
 
-    private static float InflateSample(float t)
+    private static float InflateSample(float t, float from, float to)
     {
         // Peaks after 60 ms and dies away by the time the ring pops, so the pop never cuts it at full level.
         const float peakAt = 0.06f;
         var rise = MathF.Min(1f, t / peakAt);
         var envelope = rise * rise * (t < peakAt ? 1f : MathF.Exp(-(t - peakAt) / 0.08f)) * Tail(t, InflateSeconds, 0.12f);
-        var tone = Glide(180f, 520f, InflateSeconds, t);
-        var second = Glide(360f, 1040f, InflateSeconds, t);
+        var tone = Glide(from, to, InflateSeconds, t);
+        var second = Glide(2f * from, 2f * to, InflateSeconds, t);
         return envelope * ((0.8f * tone) + (0.25f * second)) * (0.8f + (0.2f * Sine(14f, t)));
     }
 
-    private static float RingPopSample(float t, Noise noise)
+    private static float RingPopSample(float t, Noise noise, float thumpFrom, float sparkleFrom)
     {
-        var thump = Glide(320f, 90f, 0.05f, t) * MathF.Exp(-t / 0.03f);
+        var thump = Glide(thumpFrom, 90f, 0.05f, t) * MathF.Exp(-t / 0.03f);
         var snap = noise.BandPassed(700f, 5000f) * MathF.Exp(-t / 0.006f);
         var sparkleTime = t - 0.012f;
-        var sparkle = sparkleTime > 0f ? Glide(1400f, 900f, 0.1f, sparkleTime) * MathF.Exp(-sparkleTime / 0.035f) : 0f;
+        var sparkle = sparkleTime > 0f ? Glide(sparkleFrom, sparkleFrom * 0.64f, 0.1f, sparkleTime) * MathF.Exp(-sparkleTime / 0.035f) : 0f;
         return thump + (1.4f * snap) + (0.25f * sparkle);
     }
 
@@ -173,9 +198,9 @@ public sealed class SoundBank
         return triangle * MathF.Exp(-t / 0.3f) * Tail(t, 0.8f, 0.25f);
     }
 
-    private static float ChimeSample(float t)
+    /// <summary>A rising arpeggio of <paramref name="notes"/> (each take its own order, all in C major) over a low C chord.</summary>
+    private static float ChimeSample(float t, float[] notes)
     {
-        ReadOnlySpan<float> notes = [1046.5f, 1318.5f, 1568f, 2093f];
         var sum = 0f;
         for (var i = 0; i < notes.Length; i++)
         {

@@ -97,7 +97,8 @@ public class MixBusTests
     {
         float Render(int plays, bool sameFrame)
         {
-            var bus = new MixBus();
+            // Turned down, so that the sum of two stays clear of the limiter.
+            var bus = new MixBus { Settings = SoundSettings.Default with { EffectsVolume = 0.5f } };
             var output = new float[MixBus.SampleRate / 2];
             var voices = new HashSet<int>();
             for (var i = 0; i < plays; i++)
@@ -177,6 +178,51 @@ public class MixBusTests
         // No two hits in a row are the same take: the 4-frame slices of the rally differ from one to the next.
         var slice = 4 * Frame;
         for (var i = 1; i < 20; i++) Assert.False(first.AsSpan(i * slice, 400).SequenceEqual(first.AsSpan((i - 1) * slice, 400)), $"hit {i} repeats the one before");
+    }
+
+    /// <summary>The sounds a player hears many times a minute: no play sounds like the one before it.</summary>
+    [Fact]
+    public void No_frequent_sound_repeats_the_play_before_it()
+    {
+        foreach (var clip in new[] { Bank.Hit, Bank.RingPop, Bank.RingInflate, Bank.StageComplete, Bank.CoinCollect, Bank.CoinJingle, Bank.ButtonClick })
+        {
+            var bus = new MixBus(seed: 7);
+            float[]? last = null;
+            for (var i = 0; i < 8; i++)
+            {
+                bus.Update(i * 10.0);
+                bus.Play(Request(clip));
+                var output = new float[clip.SampleCount + 4800];
+                bus.Render(output);
+                Assert.True(last is null || !output.AsSpan().SequenceEqual(last), $"{clip.Name}: play {i} is the one before it again");
+                last = output;
+            }
+        }
+    }
+
+    /// <summary>At a stage's last ring the chime is asked for while the ring inflates: it waits until the pop has sounded.</summary>
+    [Fact]
+    public void A_chime_over_an_inflating_ring_comes_after_its_pop()
+    {
+        float[] Render(bool chime)
+        {
+            var bus = new MixBus(seed: 3) { Settings = SoundSettings.Default with { EffectsVolume = 0.4f } };
+            var output = new float[MixBus.SampleRate];
+            bus.Update(0.0);
+            bus.Play(Request(Bank.RingInflate));
+            bus.Render(output.AsSpan(0, MixBus.SampleRate / 5));
+            bus.Update(0.2);
+            if (chime) bus.Play(Request(Bank.StageComplete));
+            bus.Render(output.AsSpan(MixBus.SampleRate / 5));
+            return output;
+        }
+
+        var with = Render(chime: true);
+        var without = Render(chime: false);
+        var onset = Enumerable.Range(0, with.Length).First(i => with[i] != without[i]);
+
+        var inflateEnd = SoundBank.InflateSeconds * 1.02;
+        Assert.InRange((double)onset / MixBus.SampleRate, inflateEnd + 0.1, inflateEnd + 0.16);
     }
 
     [Fact]
