@@ -81,14 +81,19 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         return null;
     }
 
-    /// <summary>One game at a time in a folder; a lock that cannot be taken is told, and the game plays on.</summary>
+    /// <summary>One game at a time in a folder; a lock file that cannot be a lock ends the run, as a game in the folder would.</summary>
     public int? LockDataFolder()
     {
         if (dataFolder is null) return null;
         var folderLock = DataFolderLock.TryAcquire(dataFolder, out var inUse, out var problem);
         if (inUse) return FolderInUse(dataFolder);
-        if (folderLock is null) StandardError.WriteLine($"pellix: {problem}; another game could use the same folder unnoticed");
-        else opened.Push(folderLock);
+        if (problem is not null)
+        {
+            StandardError.WriteLine($"pellix: {problem}.");
+            return CommandLineParser.DataFolderInUseExitCode;
+        }
+
+        if (folderLock is not null) opened.Push(folderLock);
         return null;
     }
 
@@ -149,7 +154,7 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
             HasMouse = false,
             Reachability = now,
             ContentDigest = ContentDigest.Of(contentFolder),
-            StartingPrefs = prefs is not null && File.Exists(prefs) ? File.ReadAllText(prefs) : "",
+            StartingPrefs = ReplayHeader.ReadStartingPrefs(prefs, log),
         };
         tape = Keep(ReplayTape.Record(writer, header, log));
         return null;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform.Audio;
+using Pellix.Platform.Files;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Hosting;
 
@@ -55,7 +56,7 @@ internal static class SoundExport
         report.AppendLine(CultureInfo.InvariantCulture, $"autoplay session, seed {context.Options.Seed}: {sessionBus.Meter.Summary()}");
 
         var text = report.ToString();
-        File.WriteAllText(Path.Combine(folder, "loudness.txt"), text);
+        SafeFile.Replace(Path.Combine(folder, "loudness.txt"), Encoding.UTF8.GetBytes(text));
         Console.Write(text);
         context.Log.Info($"sounds written to {Path.GetFullPath(folder)}");
         return 0;

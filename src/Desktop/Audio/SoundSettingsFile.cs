@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pellix.Platform.Audio;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 
 namespace Pellix.Desktop.Audio;
@@ -15,8 +16,6 @@ internal static class SoundSettingsFile
 {
     public const string FileName = "settings.json";
 
-    private const long MaximumFileLength = 64 * 1024;
-
     public static SoundSettings Load(string? folder, Log log)
     {
         var defaults = SoundSettings.Default;
@@ -24,20 +23,14 @@ internal static class SoundSettingsFile
         var path = Path.Combine(folder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var bytes = SafeFile.ReadIfPresent(path, FileUse.WindowSettings);
+            if (bytes is null)
             {
                 log.Info($"No sound settings at {path} yet; the sound starts at full volume, unmuted.");
                 return defaults;
             }
 
-            if (info.Length > MaximumFileLength)
-            {
-                log.Error($"The sound settings {path} are {info.Length} bytes, far more than they ever need; the sound starts at full volume, unmuted.");
-                return defaults;
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             return new SoundSettings(
@@ -53,32 +46,27 @@ internal static class SoundSettingsFile
         }
     }
 
-    /// <summary>Writes the settings (a temporary file, then a rename); a failure is logged and the game goes on.</summary>
+    /// <summary>Writes the settings (a temporary file of its own, then a rename); a failure is logged and the game goes on.</summary>
     public static void Save(SoundSettings settings, string? folder, Log log)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (folder is null) return;
         var path = Path.Combine(folder, FileName);
-        var temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var stream = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("volume", Math.Round(settings.EffectsVolume, 2));
-                    writer.WriteBoolean("muted", settings.EffectsMuted);
-                    writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 2));
-                    writer.WriteBoolean("musicMuted", settings.MusicMuted);
-                    writer.WriteEndObject();
-                }
-
-                stream.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteNumber("volume", Math.Round(settings.EffectsVolume, 2));
+                writer.WriteBoolean("muted", settings.EffectsMuted);
+                writer.WriteNumber("musicVolume", Math.Round(settings.MusicVolume, 2));
+                writer.WriteBoolean("musicMuted", settings.MusicMuted);
+                writer.WriteEndObject();
             }
 
-            File.Move(temporary, path, overwrite: true);
+            SafeFile.Replace(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,14 +6,14 @@ namespace Pellix.Desktop.Cli;
 /// <summary>--validate-content: lists every problem in a content folder, one per line, for the people who write it.</summary>
 internal static class ContentCheck
 {
-    /// <summary>Checks <paramref name="directory"/> (the game's own content when null); the exit code: 0 valid, 1 problems, 2 no such folder.</summary>
+    /// <summary>Checks <paramref name="directory"/> (the game's own content when null); the exit code: 0 valid, 1 problems, 4 no such folder (as for play).</summary>
     public static int Run(string? directory, TextWriter output, TextWriter error)
     {
         var folder = directory ?? ContentLoader.FindContentDirectory();
         if (!Directory.Exists(folder))
         {
             error.WriteLine($"pellix: --validate-content: there is no folder '{folder}'");
-            return CommandLineParser.UsageExitCode;
+            return CommandLineParser.NoContentExitCode;
         }
 
         IReadOnlyList<ContentProblem> problems;

@@ -1,3 +1,4 @@
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.UI;
 using Raylib_cs;
@@ -28,7 +29,9 @@ internal sealed class UIFont : ITextMeasurer, IDisposable
     {
         this.log = log;
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        file = Directory.Exists(folder)
+            ? Directory.EnumerateFileSystemEntries(folder, "*.ttf").Where(f => SafeFile.Unfit(f, FileUse.Content) is null).Order(StringComparer.Ordinal).FirstOrDefault()
+            : null;
         if (file is null) log.Warning($"no font was found in {folder}; the built-in font is used");
         Font = At(MeasureSize);
     }

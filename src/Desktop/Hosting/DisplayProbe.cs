@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Pellix.Platform.Files;
 
 namespace Pellix.Desktop.Hosting;
 
@@ -69,6 +70,6 @@ internal static class DisplayProbe
         var name = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(name)) return false;
         var path = Path.IsPathRooted(name) ? name : Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "", name);
-        return File.Exists(path);
+        return FileKinds.Of(path) != FileKind.Missing;
     }
 }

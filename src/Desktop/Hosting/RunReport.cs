@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Pellix.Platform.Persistence;
+using Pellix.Platform.Files;
 
 namespace Pellix.Desktop.Hosting;
 

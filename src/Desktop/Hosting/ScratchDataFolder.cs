@@ -1,3 +1,5 @@
+using System.Text;
+using Pellix.Platform.Files;
 using Pellix.Platform.Persistence;
 
 namespace Pellix.Desktop.Hosting;
@@ -28,13 +30,16 @@ internal sealed class ScratchDataFolder : IDisposable
         {
             if (chosen is null) return new ScratchDataFolder(Directory.CreateTempSubdirectory("pellix-scratch-").FullName, keep: false);
             var full = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(chosen));
-            if (string.Equals(full, System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(playerFolder)), StringComparison.Ordinal))
+            var player = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(playerFolder));
+            Directory.CreateDirectory(full);
+
+            // The same folder however it is reached: by its name, through a link, or by a path of another spelling.
+            if (string.Equals(full, player, StringComparison.Ordinal) || (SafeFile.Identity(full) is { } identity && identity.Equals(SafeFile.Identity(player))))
             {
                 error = $"--scratch-dir '{chosen}' is the data folder; the player's own progress is never played over: choose another folder";
                 return null;
             }
 
-            Directory.CreateDirectory(full);
             return new ScratchDataFolder(full, keep: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -44,11 +49,21 @@ internal sealed class ScratchDataFolder : IDisposable
         }
     }
 
-    /// <summary>Starts the folder with <paramref name="prefs"/> as its prefs.json (none when empty).</summary>
+    /// <summary>
+    /// Starts the folder with <paramref name="prefs"/> as its prefs.json (none when empty), replacing the entry at its
+    /// path rather than writing through it. When that fails the run's store sets aside what is there and starts fresh.
+    /// </summary>
     public void WritePrefs(string prefs)
     {
-        if (prefs.Length == 0) File.Delete(PrefsFile);
-        else File.WriteAllText(PrefsFile, prefs);
+        try
+        {
+            if (prefs.Length == 0) SafeFile.Delete(PrefsFile);
+            else SafeFile.Replace(PrefsFile, Encoding.UTF8.GetBytes(prefs));
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            StandardError.WriteLine($"pellix: the replay's starting record cannot be put in the scratch folder ({e.Message}); it starts from a fresh record");
+        }
     }
 
     public void Dispose()

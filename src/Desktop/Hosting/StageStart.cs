@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pellix.Content;
 using Pellix.Levels;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 
@@ -36,8 +37,16 @@ internal static class StageStart
     {
         var playerPrefs = playerFolder is null ? null : Path.Combine(playerFolder, FilePrefsStore.FileName);
         var scratchPrefs = Path.Combine(scratchFolder, FilePrefsStore.FileName);
-        if (playerPrefs is not null && File.Exists(playerPrefs)) File.Copy(playerPrefs, scratchPrefs, overwrite: true);
-        else File.Delete(scratchPrefs);
+        try
+        {
+            if (playerPrefs is not null) SafeFile.Copy(playerPrefs, scratchPrefs, FileUse.Store);
+            else SafeFile.Delete(scratchPrefs);
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            // The scratch store sets aside whatever is left at its path and starts fresh.
+            log.Error($"The player's record is not copied to the scratch folder ({e.Message}); the stage starts from a fresh record.");
+        }
 
         // Disposed on return: the game opens the file next, so the record must be on disk by then.
         using var store = new FilePrefsStore(scratchFolder, log);

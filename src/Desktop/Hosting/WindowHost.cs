@@ -5,6 +5,7 @@ using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform;
 using Pellix.Platform.Audio;
+using Pellix.Platform.Files;
 using Pellix.Platform.Haptics;
 using Pellix.Platform.Input;
 using Pellix.Platform.Logging;
@@ -277,9 +278,9 @@ internal static class WindowHost
     private static void SetIcon(Log log)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
-        if (!File.Exists(path))
+        if (SafeFile.Unfit(path, FileUse.Content) is { } unfit)
         {
-            log.Info($"no window icon at {path}");
+            log.Info($"no window icon: {unfit}");
             return;
         }
 
@@ -453,13 +454,44 @@ internal static class WindowHost
         try
         {
             Raylib.ImageFlipVertical(ref image);
-            if (Raylib.ExportImage(image, full)) return true;
-            error = $"cannot save the screenshot '{path}'";
+
+            // Encoded here and written through the door: the library's own writer would follow a link at the path.
+            var png = EncodePng(image);
+            if (png is null)
+            {
+                error = $"cannot save the screenshot '{path}'";
+                return false;
+            }
+
+            SafeFile.Replace(full, png);
+            return true;
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            error = $"cannot save the screenshot '{path}': {e.Message}";
             return false;
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        fixed (byte* type = ".png\0"u8)
+        {
+            var data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null) return null;
+            try
+            {
+                return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
     }
 }

@@ -47,7 +47,10 @@ internal static unsafe class MouseButtonHook
                 return "raylib's library could not be opened";
             }
 
+            // The loaded library's own file, named by the system: neither a player's file nor content.
+#pragma warning disable RS0030
             var symbols = ElfSymbols.Read(File.ReadAllBytes(path), SetCallbackSymbol, AnchorSymbol);
+#pragma warning restore RS0030
             if (symbols[0] == 0 || symbols[1] == 0) return "raylib's library has no symbol table for the window library";
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
                 (anchor - (nint)symbols[1] + (nint)symbols[0]);
@@ -72,7 +75,9 @@ internal static unsafe class MouseButtonHook
 
     private static string? LoadedLibraryPath(string fileName)
     {
+#pragma warning disable RS0030 // The system's map of this process.
         foreach (var line in File.ReadLines("/proc/self/maps"))
+#pragma warning restore RS0030
         {
             var slash = line.IndexOf('/');
             if (slash >= 0 && line.EndsWith("/" + fileName, StringComparison.Ordinal)) return line[slash..];

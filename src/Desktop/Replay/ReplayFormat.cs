@@ -1,3 +1,5 @@
+using Pellix.Platform.Files;
+
 namespace Pellix.Desktop.Replay;
 
 /// <summary>
@@ -32,6 +34,12 @@ internal static class ReplayFormat
 
     /// <summary>The longest frame record: tag, flags, every optional part, check.</summary>
     public const int MaxFrameBytes = 2 + 4 + 8 + TouchBytes + 4 + 1;
+
+    /// <summary>
+    /// The longest header: its short fields and the largest store a run can start from, each of its bytes at most
+    /// three once read as text. A longer length is damage, refused before anything is allocated for it.
+    /// </summary>
+    public static readonly int MaxHeaderBytes = 64 * 1024 + (int)(3 * FileUse.Store.MaximumBytes);
 
     public static ReadOnlySpan<byte> Magic => "PELLIXRP"u8;
 

@@ -1,3 +1,6 @@
+using System.Text;
+using Pellix.Platform.Files;
+using Pellix.Platform.Logging;
 using Pellix.Platform.Services.App;
 
 namespace Pellix.Desktop.Replay;
@@ -30,4 +33,22 @@ internal sealed record ReplayHeader
 
     /// <summary>The text of prefs.json when the run began; empty when there was none.</summary>
     public required string StartingPrefs { get; init; }
+
+    /// <summary>
+    /// The text of the store at <paramref name="path"/> for <see cref="StartingPrefs"/>: only a regular file within the
+    /// store's bound is copied; anything else is what the game itself would not read, so the replay starts fresh too.
+    /// </summary>
+    public static string ReadStartingPrefs(string? path, Log log)
+    {
+        if (path is null) return "";
+        try
+        {
+            return SafeFile.ReadIfPresent(path, FileUse.Store) is { } bytes ? Encoding.UTF8.GetString(bytes) : "";
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            log.Error($"The replay starts from a fresh record: {e.Message}.");
+            return "";
+        }
+    }
 }

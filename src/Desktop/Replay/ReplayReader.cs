@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Pellix.Platform.Files;
 using Pellix.Platform.Input;
 using Pellix.Platform.Services.App;
 
@@ -43,7 +44,7 @@ internal sealed class ReplayReader : IDisposable
         FileStream? file = null;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1 << 16);
+            file = SafeFile.OpenRead(path, FileUse.Replay, bufferSize: 1 << 16);
             var header = ReadHeader(file, path, out error);
             if (header is not null) return new ReplayReader(file, header, path);
         }
@@ -192,7 +193,7 @@ internal sealed class ReplayReader : IDisposable
         }
 
         var length = BinaryPrimitives.ReadInt32LittleEndian(start[(ReplayFormat.Magic.Length + 1)..]);
-        if (length <= 0 || length > file.Length)
+        if (length <= 0 || length > ReplayFormat.MaxHeaderBytes || length > file.Length)
         {
             error = $"{notReplay}: its header is damaged";
             return null;

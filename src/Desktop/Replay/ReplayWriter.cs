@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Pellix.Platform.Files;
 using Pellix.Platform.Input;
-using Pellix.Platform.Persistence;
 
 namespace Pellix.Desktop.Replay;
 
@@ -38,15 +38,8 @@ internal sealed class ReplayWriter : IDisposable
         try
         {
             var full = System.IO.Path.GetFullPath(path);
-            var kind = FileKinds.Of(full);
-            if (kind is not (FileKind.Missing or FileKind.Regular))
-            {
-                error = $"the replay '{path}' is {FileKinds.Describe(kind)}; --record needs a new file name or a regular file to replace";
-                return null;
-            }
-
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            return new ReplayWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), report);
+            return new ReplayWriter(SafeFile.CreateFresh(full, bufferSize: 0), report);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

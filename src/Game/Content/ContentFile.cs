@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pellix.Platform.Files;
 
 namespace Pellix.Content;
 
@@ -8,9 +9,6 @@ internal static class ContentFile
 {
     /// <summary>How every content file is read: comments and trailing commas are allowed.</summary>
     public static readonly JsonDocumentOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    /// <summary>A content file is a few kilobytes; anything this large is a mistake, refused before it is read.</summary>
-    public const long MaximumFileLength = 1024 * 1024;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -54,21 +52,14 @@ internal static class ContentFile
     }
 
     /// <summary>
-    /// The file's text, or null after a problem: a file over <see cref="MaximumFileLength"/> is not read, and bytes that
-    /// are not UTF-8 are refused rather than shown as replacement marks.
+    /// The file's text, or null after a problem: only a regular file within a content file's bound is read, and
+    /// bytes that are not UTF-8 are refused rather than shown as replacement marks.
     /// </summary>
     private static string? ReadText(string path, ContentContext context)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaximumFileLength)
-        {
-            context.Fail("", $"the file holds {stream.Length} bytes, more than the {MaximumFileLength} a content file may have");
-            return null;
-        }
-
-        var bytes = new byte[stream.Length];
-        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        var span = bytes.AsSpan(0, read);
+        var bytes = SafeFile.ReadAll(path, FileUse.Content);
+        var read = bytes.Length;
+        var span = bytes.AsSpan();
         if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
         try
         {

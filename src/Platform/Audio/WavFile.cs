@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Pellix.Platform.Files;
 
 namespace Pellix.Platform.Audio;
 
@@ -29,6 +30,6 @@ public static class WavFile
             BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (2 * i))..], (short)MathF.Round(s * short.MaxValue));
         }
 
-        File.WriteAllBytes(path, data);
+        SafeFile.Replace(path, data);
     }
 }

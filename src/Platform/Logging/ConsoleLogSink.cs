@@ -1,4 +1,4 @@
-using Pellix.Platform.Persistence;
+using Pellix.Platform.Files;
 
 namespace Pellix.Platform.Logging;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Pellix.Platform.Persistence;
+using Pellix.Platform.Files;
 
 namespace Pellix.Platform.Logging;
 
@@ -106,16 +106,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
 
-            // Appending through a link or to a pipe would write somewhere else, or wait for ever.
-            var kind = FileKinds.Of(Path);
-            if (kind is not (FileKind.Missing or FileKind.Regular))
-            {
-                Fail($"is {FileKinds.Describe(kind)}, not a regular file, so nothing is written to it");
-                return false;
-            }
-
-            // No buffer of our own: a write that fails leaves nothing behind to fail again later.
-            stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // Appending through a link, a second name or to a pipe would write somewhere else, or wait for ever; the
+            // door refuses them. No buffer of our own: a write that fails leaves nothing behind to fail again later.
+            stream = SafeFile.OpenAppend(Path);
             length = stream.Length;
             return true;
         }
@@ -133,8 +126,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Close();
         try
         {
-            if (FileKinds.Of(PreviousPath) == FileKind.Directory) throw new IOException($"{PreviousPath} is a directory");
-            File.Move(Path, PreviousPath, overwrite: true);
+            SafeFile.Move(Path, PreviousPath);
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {

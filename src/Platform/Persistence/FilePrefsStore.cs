@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 
 namespace Pellix.Platform.Persistence;
@@ -22,9 +23,6 @@ namespace Pellix.Platform.Persistence;
 public sealed class FilePrefsStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "prefs.json";
-
-    /// <summary>Anything larger is not settings but damage; it is kept aside unread.</summary>
-    public const long MaximumFileLength = 16 * 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -58,6 +56,9 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
 
     // Set when a file is present that could neither be read nor moved aside: it is left as it is.
     private bool mustNotWrite;
+
+    // Touched only by whoever writes: the folder's lock went away, and nothing is written there any more.
+    private bool folderLost;
 
     public FilePrefsStore(string folder, Log log)
     {
@@ -151,15 +152,17 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         try
         {
             if (kind == FileKind.Missing) return;
-            var info = new FileInfo(FilePath);
             if (kind != FileKind.Regular) problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
-            else if (info.Length > MaximumFileLength) problem = $"{info.Length} bytes, more than settings ever need";
             else
             {
-                var bytes = ReadAll(info.Length);
+                var bytes = SafeFile.ReadAll(FilePath, FileUse.Store);
                 problem = Parse(bytes, out var dropped);
                 if (problem is null && dropped is not null) KeepAsideWithDropped(bytes, dropped);
             }
+        }
+        catch (FileRefusedException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
@@ -174,8 +177,7 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         {
             var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
             // A rename moves the entry itself: a link, not what it points to; a pipe, unopened.
-            if (kind == FileKind.Directory) Directory.Move(FilePath, target);
-            else File.Move(FilePath, target);
+            SafeFile.Move(FilePath, target);
             log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target} and play starts from fresh settings.");
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
@@ -183,16 +185,6 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left untouched and nothing is saved in this run.");
         }
-    }
-
-    /// <summary>The file's bytes, never more than it held when it was looked at, so that a file that grows cannot fill the memory.</summary>
-    private byte[] ReadAll(long length)
-    {
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[length];
-        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (read < bytes.Length) Array.Resize(ref bytes, read);
-        return bytes;
     }
 
     /// <summary>
@@ -310,6 +302,15 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
     /// <summary>Writes the rendered text over the file; a failure is logged once, until a write succeeds again.</summary>
     private void Write()
     {
+        if (folderLost) return;
+        if (DataFolderLock.Lost(Folder) is { } lost)
+        {
+            // Another game may hold the folder now: writing on would play over its record.
+            folderLost = true;
+            log.Error($"The settings are no longer saved: {lost}. Progress from here on is lost when the game ends.");
+            return;
+        }
+
         string? temporary = null;
         try
         {

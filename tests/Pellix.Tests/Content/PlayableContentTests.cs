@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Pellix.Content;
+using Pellix.Platform.Files;
 
 namespace Pellix.Tests.Content;
 
@@ -26,7 +27,7 @@ public sealed class PlayableContentTests
             i["levels"] = list;
         }),
         ["not UTF-8"] = c => File.WriteAllBytes(Path.Combine(c.Directory, "texts.json"), [.. File.ReadAllBytes(Path.Combine(c.Directory, "texts.json")).Take(40), 0xC3, 0x28, .. "\"}"u8]),
-        ["too large"] = c => File.AppendAllText(Path.Combine(c.Directory, "levels/level-03.json"), new string(' ', (int)ContentFile.MaximumFileLength)),
+        ["too large"] = c => File.AppendAllText(Path.Combine(c.Directory, "levels/level-03.json"), new string(' ', (int)FileUse.Content.MaximumBytes)),
     };
 
     [Theory]
@@ -38,7 +39,7 @@ public sealed class PlayableContentTests
     [InlineData("endless bonus", "levels/level-05.json: level index 4, stage index 3: goal.seconds: must be 600 or less, found 86400")]
     [InlineData("too many levels", "levels/levels.json: levels: lists 201 levels; at most 200")]
     [InlineData("not UTF-8", "texts.json: the file is not valid UTF-8 text at byte 41")]
-    [InlineData("too large", "levels/level-03.json: level index 2: the file holds")]
+    [InlineData("too large", "levels/level-03.json: level index 2: the file cannot be read")]
     public void Content_that_cannot_be_played_is_refused_with_one_message(string fault, string expected)
     {
         using var content = new ContentFolder();

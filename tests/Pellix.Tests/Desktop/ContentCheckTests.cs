@@ -55,11 +55,11 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_is_not_there_is_a_bad_command_line()
+    public void A_folder_that_is_not_there_exits_as_play_does_without_content()
     {
         var (exitCode, output, error) = PellixProcess.Run($"--validate-content={Path.Combine(temp.Path, "nothing")}");
 
-        Assert.Equal(2, exitCode);
+        Assert.Equal(4, exitCode);
         Assert.Equal("", output);
         Assert.Contains("there is no folder", error);
     }

@@ -1,3 +1,4 @@
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Tavik.Modules.Storage;
@@ -167,12 +168,12 @@ public sealed class FilePrefsStoreTests : IDisposable
     [Fact]
     public void An_absurdly_large_file_is_kept_aside_unread()
     {
-        using (var stream = File.Create(folder.File("prefs.json"))) stream.SetLength(FilePrefsStore.MaximumFileLength + 1);
+        using (var stream = File.Create(folder.File("prefs.json"))) stream.SetLength(FileUse.Store.MaximumBytes + 1);
 
         Assert.False(Open().HasKey("TestData"));
 
         Assert.Contains("bytes", Assert.Single(log.Errors));
-        Assert.Equal(FilePrefsStore.MaximumFileLength + 1, new FileInfo(Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"))).Length);
+        Assert.Equal(FileUse.Store.MaximumBytes + 1, new FileInfo(Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"))).Length);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Directory.Delete(blocking);
         service.LogEvent("kept");
 
-        Assert.Contains("it is a directory, not a regular file", Assert.Single(sink.Errors), StringComparison.Ordinal);
+        Assert.Contains("is a directory, not a regular file", Assert.Single(sink.Errors), StringComparison.Ordinal);
         Assert.Contains(sink.Infos, i => i.Contains("written again; 2 events were lost", StringComparison.Ordinal));
         Assert.Equal("kept", JsonDocument.Parse(Assert.Single(File.ReadAllLines(blocking))).RootElement.GetProperty("name").GetString());
     }

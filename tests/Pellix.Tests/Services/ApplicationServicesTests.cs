@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Services.App;
 
@@ -61,7 +62,7 @@ public sealed class ApplicationServicesTests : IDisposable
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal(kept, WithMachineId(null, folder.Path).AndroidId);
         Assert.Equal(16, forThisRun.Length);
-        Assert.Equal(Pellix.Platform.Persistence.FileKind.Pipe, Pellix.Platform.Persistence.FileKinds.Of(Path.Combine(pipeFolder, "device-id")));
+        Assert.Equal(FileKind.Pipe, FileKinds.Of(Path.Combine(pipeFolder, "device-id")));
     }
 
     [Theory]

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
-using Pellix.Platform.Persistence;
 
 namespace Pellix.Platform.Services.Analytics;
 
@@ -76,8 +76,7 @@ public sealed class AnalyticsService
         {
             lock (gate)
             {
-                if (FileKinds.Of(EventsFile) is not (FileKind.Missing or FileKind.Regular)) return DependencyStatus.UnavailableOther;
-                using var probe = new FileStream(EventsFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using var probe = SafeFile.OpenAppend(EventsFile);
             }
 
             return DependencyStatus.Available;
@@ -128,19 +127,25 @@ public sealed class AnalyticsService
         }
     }
 
-    /// <summary>Appends one line, after rotating a full file; never through a link or into anything but a regular file.</summary>
+    /// <summary>Appends one line, after rotating a full file; never through a link, a second name or into anything but a regular file.</summary>
     private void Append(string path, byte[] line)
     {
-        var kind = FileKinds.Of(path);
-        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
-        if (kind == FileKind.Regular && new FileInfo(path).Length + line.Length > MaximumBytes)
+        var stream = SafeFile.OpenAppend(path);
+        try
         {
-            if (FileKinds.Of(PreviousEventsFile!) == FileKind.Directory) throw new IOException($"{PreviousEventsFile} is a directory");
-            File.Move(path, PreviousEventsFile!, overwrite: true);
-        }
+            if (stream.Length + line.Length > MaximumBytes)
+            {
+                stream.Dispose();
+                SafeFile.Move(path, PreviousEventsFile!);
+                stream = SafeFile.OpenAppend(path);
+            }
 
-        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-        stream.Write(line);
+            stream.Write(line);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
     }
 
     internal static string ToJsonLine(DateTime utcTime, string name, AnalyticsParameter[]? parameters)

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
-using Pellix.Platform.Persistence;
 
 namespace Pellix.Platform.Services.App;
 
@@ -13,9 +13,6 @@ namespace Pellix.Platform.Services.App;
 internal sealed class DeviceIdentity
 {
     public const string FileName = "device-id";
-
-    /// <summary>A kept id is 32 digits; anything much longer is not one.</summary>
-    private const long MaximumKeptLength = 4096;
 
     public static readonly IReadOnlyList<string> SystemMachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
@@ -47,8 +44,7 @@ internal sealed class DeviceIdentity
         {
             try
             {
-                if (!File.Exists(path)) continue;
-                var text = File.ReadAllText(path).Trim();
+                var text = SafeFile.ReadIfPresent(path, FileUse.DeviceId) is { } bytes ? Encoding.UTF8.GetString(bytes).Trim() : "";
                 if (text.Length > 0) return text;
             }
             catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
@@ -73,22 +69,17 @@ internal sealed class DeviceIdentity
         {
             try
             {
-                var kind = FileKinds.Of(path);
-                if (kind == FileKind.Regular && new FileInfo(path).Length <= MaximumKeptLength)
+                if (SafeFile.ReadIfPresent(path, FileUse.DeviceId) is { } bytes)
                 {
-                    var kept = File.ReadAllText(path).Trim();
+                    var kept = Encoding.UTF8.GetString(bytes).Trim();
                     if (kept.Length > 0) return kept;
-                }
-                else if (kind != FileKind.Missing)
-                {
-                    // Not ours to read or replace: the id holds for this run only.
-                    log.Error($"Device id '{path}' is {(kind == FileKind.Regular ? "too large" : FileKinds.Describe(kind))}; it is left as it is and a new id holds for this run only.");
-                    return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
                 }
             }
             catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
-                log.Error($"Device id '{path}' cannot be read: {e.Message}");
+                // Not ours to read or replace: the id holds for this run only.
+                log.Error($"Device id cannot be read ({e.Message}); a new id holds for this run only.");
+                return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             }
         }
 

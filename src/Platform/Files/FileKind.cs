@@ -1,4 +1,4 @@
-namespace Pellix.Platform.Persistence;
+namespace Pellix.Platform.Files;
 
 /// <summary>What sits at a path in the file system, told without opening it.</summary>
 public enum FileKind
