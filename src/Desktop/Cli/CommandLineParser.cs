@@ -66,9 +66,9 @@ internal static class CommandLineParser
 
         Exit codes: 0 done, 1 the run failed (or the content has problems, or a replay is damaged or was made
         with other content), 2 bad command line (or a --report path that is not a regular file, or a --replay
-        file that is not a replay), 3 the data folder is in use by another game, or its lock file is not a regular file (choose
-        another with --data-dir), 4 there is no content folder (beside the program, the one given with
-        --content, or the one given to --validate-content).
+        file that is not a replay), 3 the data folder is in use by another game or its lock file is not a
+        regular file (choose another with --data-dir), 4 there is no content folder (beside the program, the
+        one given with --content, or the one given to --validate-content).
         A replay cut off before its end (the recorded run was killed) plays to its last whole frame, says so
         and ends as a run would.
         """;

@@ -144,8 +144,8 @@ public sealed class FaultTableTests : IDisposable
 
         Assert.True(exitCode == 0, error);
         Assert.Contains("it is a named pipe, not a regular file", error, StringComparison.Ordinal);
-        Assert.Contains("pellix.log' is a symbolic link, not a regular file", error, StringComparison.Ordinal);
-        Assert.Contains("analytics.jsonl' (it is a directory, not a regular file)", error, StringComparison.Ordinal);
+        Assert.Contains("pellix.log is a symbolic link, not a regular file", error, StringComparison.Ordinal);
+        Assert.Contains("analytics.jsonl is a directory, not a regular file", error, StringComparison.Ordinal);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json")));
         Assert.Single(Directory.GetFileSystemEntries(Data, "prefs.json.corrupt-*"));
     }
