@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
-using Pellix.Platform.Persistence;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Hosting;
@@ -28,8 +28,6 @@ internal sealed class WindowPlacement
 
     /// <summary>How much of a remembered window's top must lie on a screen for the player to reach its title bar.</summary>
     private const int ReachableStrip = 48;
-
-    private const long MaximumFileLength = 4 * 1024;
 
     private readonly string? path;
     private readonly Log log;
@@ -142,10 +140,7 @@ internal sealed class WindowPlacement
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaximumFileLength) throw new JsonException($"{info.Length} bytes, far more than a placement needs");
-            return JsonSerializer.Deserialize<Saved>(File.ReadAllBytes(path), Json);
+            return SafeFile.ReadIfPresent(path, FileUse.WindowSettings) is { } bytes ? JsonSerializer.Deserialize<Saved>(bytes, Json) : null;
         }
         catch (Exception e) when (e is JsonException || SafeFile.IsFileSystemFailure(e))
         {
