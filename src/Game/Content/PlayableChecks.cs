@@ -22,8 +22,11 @@ internal static class PlayableChecks
     /// <summary>A bonus countdown longer than this is no bonus.</summary>
     public const int MaximumBonusSeconds = 600;
 
-    /// <summary>The level display's cost grows with the list (about 2.6 µs a level per frame); this keeps it well under a millisecond.</summary>
-    public const int MaximumLevels = 200;
+    /// <summary>
+    /// Every level file is read and checked at start-up, about 0.1 ms and 5 KB a level: ten thousand levels start in
+    /// about two seconds. Play itself costs the same however many there are.
+    /// </summary>
+    public const int MaximumLevels = 10000;
 
     public static void Check(GameContent content, List<ContentProblem> problems)
     {

@@ -201,9 +201,10 @@ public sealed class LevelProvider
     private LevelCoords ChooseNextFakeCoords()
     {
         candidates.Clear();
+        // The pool lists every stage once, so no candidate comes twice; a check for it would cost the pool's size squared.
         foreach (var coords in availableCoords)
         {
-            if (!UsedCoords.Contains(coords) && !candidates.Contains(coords)) candidates.Add(coords);
+            if (!UsedCoords.Contains(coords)) candidates.Add(coords);
         }
 
         if (candidates.Count == 0) candidates.AddRange(availableCoords);

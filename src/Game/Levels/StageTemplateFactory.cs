@@ -13,16 +13,21 @@ using Pellix.Props;
 namespace Pellix.Levels;
 
 /// <summary>
-/// Turns checked content into one inactive stage template per stage, under an inactive holder object, so that the
-/// level builder only ever instantiates. Templates lay their props out in world coordinates: the builder's object
-/// stands at the origin without rotation or scale.
+/// Turns checked content into inactive stage templates under an inactive holder object, so that the level builder
+/// only ever instantiates. A template is made when its stage is first built and the most recent few are kept
+/// (<see cref="StageTemplateCache"/>), so start-up and memory do not grow with the content; the first stage of each
+/// kind is made while loading, which compiles the code of every kind before play. Templates lay their props out in
+/// world coordinates: the builder's object stands at the origin without rotation or scale.
 /// </summary>
 public static class StageTemplateFactory
 {
     /// <summary>How far the ring models tip toward the camera, so that a hoop shows as an ellipse.</summary>
     private const float RingTip = 65f;
 
-    /// <summary>Builds every stage template of <paramref name="content"/>; the returned storage lists them.</summary>
+    /// <summary>Templates kept at once: a few levels' worth, so that a restart or a replayed stage makes none.</summary>
+    private const int KeptTemplates = 16;
+
+    /// <summary>Makes the storage of every level of <paramref name="content"/>, with the first template of each kind made already.</summary>
     public static LevelStorage BuildStorage(Scene scene, GameContent content, SoundBank? sounds = null)
     {
         var holder = scene.CreateObject("Stage templates");
@@ -31,21 +36,55 @@ public static class StageTemplateFactory
         var coinTemplate = BuildCoinTemplate(scene, holder.Transform, tuning.Coin, sounds);
         var ringMaterials = tuning.Ring.Colors.Select((c, i) => new Material($"Ring {(TwoSideRingColor)i}", c)).ToArray();
         var blockMaterial = new Material("Block", tuning.Block.Color);
-        var levels = new List<LevelConfig>();
+        var templates = new StageTemplateCache(
+            coords => new StageMaker(scene, tuning, sounds, coinTemplate, ringMaterials, blockMaterial)
+                .BuildStage(content.Levels[coords.Level].Stages[coords.Stage], $"Level {coords.Level} stage {coords.Stage}", holder.Transform),
+            KeptTemplates);
+        var levels = new List<LevelConfig>(content.Levels.Count);
         for (var l = 0; l < content.Levels.Count; l++)
         {
-            var stages = new List<LevelStage>();
-            for (var s = 0; s < content.Levels[l].Stages.Count; s++)
-            {
-                var builder = new StageMaker(scene, tuning, sounds, coinTemplate, ringMaterials, blockMaterial);
-                stages.Add(builder.BuildStage(content.Levels[l].Stages[s], $"Level {l} stage {s}", holder.Transform));
-            }
-
-            levels.Add(new LevelConfig(stages));
+            var level = l;
+            levels.Add(new LevelConfig(content.Levels[l].Stages.Count, s => templates.Get(new LevelCoords(level, s))));
         }
 
-        return new LevelStorage(levels);
+        foreach (var coords in FirstOfEachKind(content)) templates.Get(coords);
+        return new LevelStorage(levels, templates);
     }
+
+    /// <summary>The first stage that brings a goal, a prop or a movement not seen in the stages before it: together they use every component type the content needs.</summary>
+    private static List<LevelCoords> FirstOfEachKind(GameContent content)
+    {
+        var seen = new HashSet<(Type, bool)>();
+        var firsts = new List<LevelCoords>();
+        for (var l = 0; l < content.Levels.Count; l++)
+        {
+            for (var s = 0; s < content.Levels[l].Stages.Count; s++)
+            {
+                var stage = content.Levels[l].Stages[s];
+                var fresh = seen.Add((stage.Goal.GetType(), false));
+                foreach (var prop in stage.Props)
+                {
+                    fresh |= seen.Add((prop.GetType(), false));
+                    switch (prop)
+                    {
+                        case RingData ring:
+                            fresh |= seen.Add((typeof(ScoreSide), ring.ScoreSide == ScoreSide.Both));
+                            fresh |= ring.Movement is { } ringMovement && seen.Add((ringMovement.GetType(), Jointed(ringMovement)));
+                            break;
+                        case BlockData { Movement: { } blockMovement }:
+                            fresh |= seen.Add((blockMovement.GetType(), Jointed(blockMovement)));
+                            break;
+                    }
+                }
+
+                if (fresh) firsts.Add(new LevelCoords(l, s));
+            }
+        }
+
+        return firsts;
+    }
+
+    private static bool Jointed(MovementData movement) => movement is NodeMovementData { Joint: true } or RandomMovementData { Joint: true };
 
     private static Coin BuildCoinTemplate(Scene scene, Transform parent, CoinTuning tuning, SoundBank? sounds)
     {

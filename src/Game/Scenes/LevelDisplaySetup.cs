@@ -74,28 +74,22 @@ public static class LevelDisplaySetup
 
     /// <summary>
     /// Puts the kick counter on every beat stage template of <paramref name="storage"/> and the coins and countdown on
-    /// every bonus stage template, on the template's own canvas. A template listed more than once gets one display.
+    /// every bonus stage template, on the template's own canvas: on the templates made already and on each one made
+    /// later. A template listed more than once gets one display.
     /// </summary>
-    public static void BuildStageDisplays(Scene scene, LevelStorage storage)
+    public static void BuildStageDisplays(Scene scene, LevelStorage storage) => storage.OnEachTemplate(stage =>
     {
-        var done = new HashSet<LevelStage>();
-        foreach (var level in storage.Levels)
+        if (stage.StageCanvas is not { } canvas) return;
+        switch (stage.GetComponent<IStageGoal>())
         {
-            foreach (var stage in level.Stages)
-            {
-                if (!done.Add(stage) || stage.StageCanvas is not { } canvas) continue;
-                switch (stage.GetComponent<IStageGoal>())
-                {
-                    case StageBeatGoal beats:
-                        BuildBeatTips(scene, canvas, beats);
-                        break;
-                    case StageCoinsBonusGoal coins:
-                        BuildBonusDisplay(scene, canvas, coins);
-                        break;
-                }
-            }
+            case StageBeatGoal beats:
+                BuildBeatTips(scene, canvas, beats);
+                break;
+            case StageCoinsBonusGoal coins:
+                BuildBonusDisplay(scene, canvas, coins);
+                break;
         }
-    }
+    });
 
     /// <summary>The kick counter, "0 / 10" beside a small racket, under the top bar of <paramref name="stageCanvas"/>.</summary>
     public static BeatTipsUI BuildBeatTips(Scene scene, Canvas stageCanvas, StageBeatGoal beatGoal)

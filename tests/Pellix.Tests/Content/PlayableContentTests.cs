@@ -37,7 +37,7 @@ public sealed class PlayableContentTests
     [InlineData("gravity sideways", "tuning.json: play.room.gravity: must pull down by 1 to 50 (y from -50 to -1) and sideways by at most 0.25 of that, found [-9, -9.81]")]
     [InlineData("endless beats", "levels/level-01.json: level index 0, stage index 0: goal.beatCount: must be 1000 or less, found 2147483647")]
     [InlineData("endless bonus", "levels/level-05.json: level index 4, stage index 3: goal.seconds: must be 600 or less, found 86400")]
-    [InlineData("too many levels", "levels/levels.json: levels: lists 201 levels; at most 200")]
+    [InlineData("too many levels", "levels/levels.json: levels: lists 10001 levels; at most 10000")]
     [InlineData("not UTF-8", "texts.json: the file is not valid UTF-8 text at byte 41")]
     [InlineData("too large", "levels/level-03.json: level index 2: the file cannot be read")]
     public void Content_that_cannot_be_played_is_refused_with_one_message(string fault, string expected)
