@@ -75,11 +75,19 @@ internal sealed class GameRun
         return Store.Problem;
     }
 
-    /// <summary>Objects and bodies outside the live stage (its props differ from level to level), and pooled hit bursts.</summary>
+    /// <summary>
+    /// Objects and bodies outside the live stage (its props differ from level to level) and the stage templates (made
+    /// when first played, the recent few kept), and pooled hit bursts.
+    /// </summary>
     public (int Objects, int Bodies, int Bursts) Census()
     {
         var objects = 0;
-        for (var i = 0; i < Scene.RootCount; i++) objects += Count(Scene.GetRoot(i).Transform);
+        for (var i = 0; i < Scene.RootCount; i++)
+        {
+            var root = Scene.GetRoot(i);
+            if (root.Name != "Stage templates") objects += Count(root.Transform);
+        }
+
         var stage = Parts.LevelManager.CurrentStage;
         var stageObjects = stage is null ? 0 : Count(stage.Transform);
         stageBodies.Clear();

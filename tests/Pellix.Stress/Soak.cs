@@ -15,8 +15,9 @@ internal static class Soak
     public const float TenMinutes = 600f;
 
     /// <summary>
-    /// Objects are counted outside the live stage and without the pooled bursts, which are counted apart: the pool keeps
-    /// as many as were ever alive at once, so it may step up on a rare burst of hits, but never grows without end.
+    /// Objects are counted outside the live stage and the stage templates (a bounded few, made as stages are first played)
+    /// and without the pooled bursts, which are counted apart: the pool keeps as many as were ever alive at once, so it
+    /// may step up on a rare burst of hits, but never grows without end.
     /// </summary>
     public sealed record Result(
         double GameHours, double WallSeconds, int Frames, int Stages, int Levels, int Restarts, int Saves,
