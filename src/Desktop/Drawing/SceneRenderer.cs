@@ -16,6 +16,8 @@ namespace Pellix.Desktop.Drawing;
 /// "_ColorMidRight" and "_ColorRight" is a background: drawn first and unlit, as a smooth gradient from its left
 /// edge to its right edge, and never in front of anything. Bodies, and what they carry, are drawn at their poses
 /// interpolated between physics steps. Needs the window's graphics context; lists are kept between frames.
+/// <see cref="Collect"/> comes first each frame: it says whether an opaque background covers the whole view, so that
+/// the host need not paint what would be hidden.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -34,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int lightLocation;
     private readonly int viewLocation;
     private RayMaterial material;
+    private bool backgroundOpaque;
 
     public SceneRenderer(Log log)
     {
@@ -59,16 +62,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void Draw(Scene scene, CameraView view, ScreenArea area)
+    /// <summary>Gathers this frame's renderers; true when an opaque background hides everything behind the scene.</summary>
+    public bool Collect(Scene scene, CameraView view)
     {
-        var physics = scene.Physics;
         meshes.Clear();
         trails.Clear();
         particleSystems.Clear();
         scene.FindObjectsOfType(meshes);
         scene.FindObjectsOfType(trails);
         scene.FindObjectsOfType(particleSystems);
+        backgroundOpaque = true;
+        var covered = false;
+        foreach (var renderer in meshes)
+        {
+            if (!renderer.IsVisible || !IsGradient(renderer)) continue;
+            var opaque = IsOpaqueGradient(renderer.SharedMaterial!);
+            backgroundOpaque &= opaque;
+            covered |= opaque && BackgroundCover.CoversView(view, renderer.Size, scene.Physics.GetDrawnLocalToWorld(renderer.Transform));
+        }
 
+        return covered;
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered.</summary>
+    public void Draw(Scene scene, CameraView view, ScreenArea area)
+    {
+        var physics = scene.Physics;
         Begin3D(view, area);
         if (ownsShader)
         {
@@ -76,7 +95,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, viewLocation, RaylibSpace.Point(view.Position), ShaderUniformDataType.Vec3);
         }
 
-        // Backgrounds write no depth, so everything after them is drawn over them.
+        // Backgrounds write no depth, so everything after them is drawn over them; drawn first, they need no depth
+        // test, and an opaque one no blending: the cheapest fill there is for the largest thing on the screen.
+        Rlgl.DisableDepthTest();
+        if (backgroundOpaque) Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
@@ -87,6 +109,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
@@ -205,6 +229,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool IsGradient(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Quad && renderer.SharedMaterial is { } m &&
         m.HasColor(Material.ColorLeft) && m.HasColor(Material.ColorMidLeft) && m.HasColor(Material.ColorMidRight) && m.HasColor(Material.ColorRight);
+
+    private static bool IsOpaqueGradient(Material m) =>
+        m.GetColor(Material.ColorLeft).A >= 0.999f && m.GetColor(Material.ColorMidLeft).A >= 0.999f &&
+        m.GetColor(Material.ColorMidRight).A >= 0.999f && m.GetColor(Material.ColorRight).A >= 0.999f;
 
     /// <summary>The quad as three bands between its four colours, which the graphics card blends smoothly across each band.</summary>
     private static void DrawGradient(MeshRenderer renderer, in Matrix4x4 toWorld)

@@ -350,8 +350,9 @@ internal static class WindowHost
             // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
             Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
             var view = CameraView.Of(scene);
+            // The sky shows only where no background covers it; painting it under one costs a screen's fill for nothing.
+            if (!renderer.Collect(scene, view)) InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
             renderer.Draw(scene, view, area);
             Rlgl.PushMatrix();
             ToGamePixels(area);
