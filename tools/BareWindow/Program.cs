@@ -49,11 +49,13 @@ var done = 0;
 while (done < frames && (seconds is null || wall.Elapsed.TotalSeconds < seconds) && !Raylib.WindowShouldClose())
 {
     stats.BeginFrame();
+    stats.BeginDraw();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkBlue);
     stats.BeginPresent();
     Raylib.EndDrawing();
     stats.EndPresent();
+    stats.EndDraw();
     stats.EndFrame();
     done++;
     if (done == 1)

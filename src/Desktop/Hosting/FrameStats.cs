@@ -5,8 +5,9 @@ using System.Text;
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>
-/// What a window's frames cost: the time from one frame to the next, the game's own work in it (the frame without
-/// the present and the cap's wait), and the garbage collections that paused it. The times go into a histogram of
+/// What a window's frames cost: the time from one frame to the next, the frame's cost (that time without the cap's
+/// wait), the game's own work in it (the cost without the present), the update alone (the work without drawing), and
+/// the garbage collections that paused it. The times go into a histogram of
 /// <see cref="BucketSeconds"/> buckets, so that a run of any length is measured without allocating; the worst frame
 /// is kept beside it. The first frame is left out, as it carries the start-up (told on its own).
 /// </summary>
@@ -17,10 +18,14 @@ internal sealed class FrameStats
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly int[] intervals = new int[Buckets + 1];
+    private readonly int[] costs = new int[Buckets + 1];
     private readonly int[] work = new int[Buckets + 1];
+    private readonly int[] updates = new int[Buckets + 1];
     private double frameStart;
     private double presentStart;
     private double presentSeconds;
+    private double drawStart;
+    private double drawSeconds;
     private double lastFrameEnd = -1;
     private int lastCollections;
 
@@ -28,7 +33,11 @@ internal sealed class FrameStats
 
     public double WorstInterval { get; private set; }
 
+    public double WorstCost { get; private set; }
+
     public double WorstWork { get; private set; }
+
+    public double WorstUpdate { get; private set; }
 
     public int Collections { get; private set; }
 
@@ -39,7 +48,12 @@ internal sealed class FrameStats
     {
         frameStart = clock.Elapsed.TotalSeconds;
         presentSeconds = 0;
+        drawSeconds = 0;
     }
+
+    public void BeginDraw() => drawStart = clock.Elapsed.TotalSeconds;
+
+    public void EndDraw() => drawSeconds += clock.Elapsed.TotalSeconds - drawStart;
 
     public void BeginPresent() => presentStart = clock.Elapsed.TotalSeconds;
 
@@ -56,10 +70,16 @@ internal sealed class FrameStats
         {
             Frames++;
             var interval = now - lastFrameEnd;
-            var own = Math.Max(0, now - frameStart - presentSeconds);
+            var cost = now - frameStart;
+            var own = Math.Max(0, cost - presentSeconds);
+            var update = Math.Max(0, cost - drawSeconds);
+            updates[Bucket(update)]++;
+            WorstUpdate = Math.Max(WorstUpdate, update);
             intervals[Bucket(interval)]++;
+            costs[Bucket(cost)]++;
             work[Bucket(own)]++;
             WorstInterval = Math.Max(WorstInterval, interval);
+            WorstCost = Math.Max(WorstCost, cost);
             WorstWork = Math.Max(WorstWork, own);
             if (collections != lastCollections)
             {
@@ -76,13 +96,19 @@ internal sealed class FrameStats
     /// <summary>The time under which the given share of frames came, from the histogram (to a bucket's width).</summary>
     public double IntervalQuantile(double share) => Quantile(intervals, share);
 
+    public double CostQuantile(double share) => Quantile(costs, share);
+
     public double WorkQuantile(double share) => Quantile(work, share);
+
+    public double UpdateQuantile(double share) => Quantile(updates, share);
 
     /// <summary>One line for the log: quantiles, the worst frame, collections, and the histogram as "ms:count" pairs.</summary>
     public string Summary()
     {
         var line = new StringBuilder().Append(CultureInfo.InvariantCulture, $"frame times: {Frames} frames; interval median {Ms(IntervalQuantile(0.5))}, 99 % {Ms(IntervalQuantile(0.99))}, worst {Ms(WorstInterval)} ms; ");
+        line.Append(CultureInfo.InvariantCulture, $"cost median {Ms(CostQuantile(0.5))}, 99 % {Ms(CostQuantile(0.99))}, worst {Ms(WorstCost)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"game work median {Ms(WorkQuantile(0.5))}, 99 % {Ms(WorkQuantile(0.99))}, worst {Ms(WorstWork)} ms; ");
+        line.Append(CultureInfo.InvariantCulture, $"update median {Ms(UpdateQuantile(0.5))}, 99 % {Ms(UpdateQuantile(0.99))}, worst {Ms(WorstUpdate)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"{Collections} collections, longest pause {Ms(WorstPause)} ms; histogram");
         for (var i = 0; i < intervals.Length; i++)
         {

@@ -16,6 +16,7 @@ internal static class HeadlessRun
     {
         var services = context.CreateServices()
             .Set<IAudioBackend>(new NullAudioBackend())
+            .Set(new SoundBank())
             .Set<IHaptics>(new NullHaptics());
         try
         {

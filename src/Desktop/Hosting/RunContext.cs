@@ -58,8 +58,8 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     public bool Unattended => UnattendedOverride ?? (Options.Headless || Options.Autoplay);
 
     /// <summary>
-    /// The services both hosts give their scene; each host adds its own devices. The settings store is the run's to
-    /// close (<see cref="CloseStore"/>).
+    /// The services both hosts give their scene; each host adds its own devices and its sound bank, so that the bank
+    /// is made once a run. The settings store is the run's to close (<see cref="CloseStore"/>).
     /// </summary>
     public ServiceRegistry CreateServices()
     {
@@ -87,7 +87,6 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
         }
 
         return services
-            .Set(new SoundBank())
             .Set(new SoundControl(SoundSettings.Default))
             .Set(new AnalyticsService(DataFolder, Log))
             .Set(new SocialService(Log))

@@ -54,14 +54,20 @@ internal static class WindowHost
     public static int Run(RunContext context)
     {
         var log = context.Log;
+        var startup = new StartupTimes();
+        startup.Mark("host");
+        // The sound bank is made while the window opens: neither needs the other.
+        var bank = Task.Run(() => new SoundBank());
         if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow))
         {
             StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
             return 1;
         }
 
+        startup.Mark("window open");
         var placement = PrepareWindow(context);
-        var sound = WindowSound.Open(context);
+        var sound = WindowSound.Open(context, bank.GetAwaiter().GetResult());
+        startup.Mark("sound ready");
         var screenshot = context.Options.ScreenshotFile;
         var target = screenshot is null ? (RenderTexture2D?)null : ScreenshotTarget();
         var renderer = new SceneRenderer(log);
@@ -71,7 +77,7 @@ internal static class WindowHost
             var (scene, ads) = CreateScene(context, sound, font);
             var stats = new FrameStats();
             var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats);
-            var meter = Play(context, scene, frame, sound, stats, placement);
+            var meter = Play(context, scene, frame, sound, stats, placement, startup);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
@@ -124,13 +130,18 @@ internal static class WindowHost
     }
 
     /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
-    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats, WindowPlacement placement)
+    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats, WindowPlacement placement, StartupTimes startup)
     {
         var log = context.Log;
         var tape = context.Tape;
         var meter = new RunMeter();
         tape?.BeforeLoad();
         scene.Load(context.Build);
+        startup.Mark("scene loaded");
+        // The start's garbage goes now, before play, and what it keeps is moved to the oldest generation: otherwise the
+        // first collections in play would copy it all, pausing a frame for several milliseconds.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        startup.Mark("collected");
         var limits = context.Limits;
         var watcher = context.Watcher;
         var screenshot = context.Options.ScreenshotFile;
@@ -173,7 +184,9 @@ internal static class WindowHost
             stats.EndFrame();
             if (firstFrame is null)
             {
-                firstFrame = SinceProcessStart();
+                firstFrame = StartupTimes.SinceProcessStart();
+                startup.Mark("first frame");
+                log.Info(startup.Summary());
                 (cpuAfterFirst, wallAfterFirst) = (Environment.CpuUsage.TotalTime, meter.WallSeconds);
             }
 
@@ -187,14 +200,6 @@ internal static class WindowHost
             $"{(Environment.CpuUsage.TotalTime - cpuAfterFirst).TotalSeconds / Math.Max(1e-6, meter.WallSeconds - wallAfterFirst):0.000} CPU seconds a wall second after the first frame");
         log.Info(stats.Summary());
         return meter;
-    }
-
-    private static double SinceProcessStart()
-    {
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-#pragma warning disable RS0030 // A measurement of the machine, not simulation state.
-        return (DateTime.Now - process.StartTime).TotalSeconds;
-#pragma warning restore RS0030
     }
 
     /// <summary>
@@ -313,6 +318,7 @@ internal static class WindowHost
 
         public void Draw()
         {
+            stats.BeginDraw();
             if (picture is { } texture)
             {
                 Raylib.BeginTextureMode(texture);
@@ -343,6 +349,7 @@ internal static class WindowHost
             stats.BeginPresent();
             Raylib.EndDrawing();
             stats.EndPresent();
+            stats.EndDraw();
         }
 
         private void DrawScreen(ScreenArea area)

@@ -39,13 +39,13 @@ internal sealed class WindowSound
     /// <summary>The player's sound settings, the scene's service.</summary>
     public SoundControl Control { get; }
 
-    public static WindowSound Open(RunContext context)
+    public static WindowSound Open(RunContext context, SoundBank bank)
     {
         var audio = RaylibAudioBackend.Open(context.Log);
         if (audio is null) context.Log.Warning("no sound device could be opened; the game plays silently");
 
         // The bus's own choices (takes, small pitch changes) follow the game's seed, so a seeded run sounds the same.
-        return new WindowSound(new SoundBank(), audio, context.Options.Seed, context.DataFolder, context.Log);
+        return new WindowSound(bank, audio, context.Options.Seed, context.DataFolder, context.Log);
     }
 
     /// <summary>Once a frame: feeds the device (or lets the silent mix run on) and reads the sound keys.</summary>
