@@ -1,8 +1,10 @@
 namespace Pellix.Platform;
 
 /// <summary>
-/// The services a host gives its scene (the key-value store, haptics, audio, the ad and analytics layers...),
-/// one instance per type. Scenes never reach services through statics.
+/// The services a host gives its scene (the key-value store, haptics, audio, the ad and analytics layers...), and the
+/// few parts a scene's setup shares through it, one instance per type. Scenes never reach services through statics.
+/// A collaborator that must be there is fetched with <see cref="Get{T}"/>, which names what is missing;
+/// <see cref="TryGet{T}"/> is for a service a host may leave out on purpose (haptics, a text measurer).
 /// </summary>
 public sealed class ServiceRegistry
 {
@@ -19,9 +21,11 @@ public sealed class ServiceRegistry
         return this;
     }
 
+    /// <summary>The registered <typeparamref name="T"/>; missing, it throws naming the type.</summary>
     public T Get<T>() where T : class =>
-        TryGet<T>() ?? throw new InvalidOperationException($"The host registered no {typeof(T).Name} service.");
+        TryGet<T>() ?? throw new InvalidOperationException($"The scene's services hold no {typeof(T).Name}: the host registers its services, the scene's setup its shared parts.");
 
+    /// <summary>The registered <typeparamref name="T"/>, or null: only for a service that may be left out.</summary>
     public T? TryGet<T>() where T : class
     {
         var slot = Slot<T>.Index;

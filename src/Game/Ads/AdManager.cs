@@ -43,7 +43,7 @@ public sealed class AdManager : Behaviour, IDisposable
 
     public AdConfig Config => config;
 
-    public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
+    public IAnalytic Analytic => AnalyticManager.Instance(Scene);
 
     /// <summary>The interstitial unit's status; a fresh <see cref="AdStatus.Ready"/> value when there is no unit.</summary>
     public IReadOnlyReactiveProperty<AdStatus> IntersitialStatus => intersitialAd?.Status ?? new ReactiveProperty<AdStatus>(AdStatus.Ready);
@@ -164,8 +164,8 @@ public sealed class AdManager : Behaviour, IDisposable
         var shown = data.IntersitialShowed;
         data.IntersitialShowed = shown + 1;
         Storage.SaveData();
-        if (shown == 0) Analytic?.LogEvent(FirstShowEvent, null);
-        else if (shown == 4) Analytic?.LogEvent(FifthShowEvent, null);
+        if (shown == 0) Analytic.LogEvent(FirstShowEvent, null);
+        else if (shown == 4) Analytic.LogEvent(FifthShowEvent, null);
     }
 
     private IEnumerator MainThreadRoutine()

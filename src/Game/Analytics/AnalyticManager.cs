@@ -11,8 +11,16 @@ public sealed class AnalyticManager : Behaviour, IAnalytic
 {
     private List<IAnalytic> analytics = [];
 
-    /// <summary>The scene's manager once it has come on (it registers itself among the scene's services); null before, or once destroyed.</summary>
-    public static AnalyticManager? Instance(Scene scene) => scene.Services.TryGet<AnalyticManager>() is { IsDestroyed: false } manager ? manager : null;
+    /// <summary>
+    /// The scene's manager once it has come on (it registers itself among the scene's services). A scene without one,
+    /// or whose one was destroyed, is a wiring fault and throws, naming it.
+    /// </summary>
+    public static AnalyticManager Instance(Scene scene)
+    {
+        var manager = scene.Services.Get<AnalyticManager>();
+        if (manager.IsDestroyed) throw new InvalidOperationException("The scene's AnalyticManager was destroyed; events need the one the scene has now.");
+        return manager;
+    }
 
     public void LogEvent(string name, EventParameter[]? parameters)
     {

@@ -47,7 +47,7 @@ public sealed class GameManager : Behaviour, IAdSource
 
     public AdManager? Ad => adManager;
 
-    public IAnalytic? Analytic => AnalyticManager.Instance(Scene);
+    public IAnalytic Analytic => AnalyticManager.Instance(Scene);
 
     /// <summary>A fall counts from the first frame on, except while a stage, level or fall flow runs.</summary>
     public bool IsFallCheckArmed => started && flow is not { IsRunning: true };
@@ -238,7 +238,6 @@ public sealed class GameManager : Behaviour, IAdSource
     private void RegisterLevelCompleteEvent(int level)
     {
         var analytic = Analytic;
-        if (analytic is null) return;
         analytic.LogEvent("complete_level", [new EventParameter("level", level + 1)]);
         if (level + 1 == 5) analytic.LogEvent("complete_level_5", null);
         if (level + 1 == 10) analytic.LogEvent("complete_level_10", null);

@@ -23,7 +23,7 @@ public sealed class AnalyticsTests : IDisposable
         new SceneOptions { ThrowExceptions = true, Log = new Log(sink), Services = new ServiceRegistry().Set(new AnalyticsService(dataFolder, new Log(sink))) });
 
     [Fact]
-    public void Instance_is_cached_found_again_after_a_restart_and_never_a_destroyed_one()
+    public void Instance_is_found_again_after_a_restart_and_a_scene_without_one_says_so()
     {
         var host = Scene(folder.Path);
         var first = AnalyticManager.Instance(host.Scene);
@@ -37,7 +37,8 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(second.IsDestroyed);
 
         var empty = Scene(folder.Path, withManager: false);
-        Assert.Null(AnalyticManager.Instance(empty.Scene));
+        var missing = Assert.Throws<InvalidOperationException>(() => AnalyticManager.Instance(empty.Scene));
+        Assert.Contains(nameof(AnalyticManager), missing.Message, StringComparison.Ordinal);
         var added = empty.Scene.CreateObject("late").AddComponent<AnalyticManager>();
         Assert.Same(added, AnalyticManager.Instance(empty.Scene));
     }

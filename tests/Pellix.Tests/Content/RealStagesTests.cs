@@ -12,7 +12,7 @@ public sealed class RealStagesTests
     public void Every_stage_builds_starts_and_keeps_its_props_in_the_play_area()
     {
         var content = ShippedContent.Game;
-        var play = new PlayScene();
+        var play = new PlayScene(withRoom: true);
         var storage = StageTemplateFactory.BuildStorage(play.Scene, content, new SoundBank());
         var builder = play.Stages.AddComponent<LevelBuilder>();
         var area = content.Tuning.PlayArea;

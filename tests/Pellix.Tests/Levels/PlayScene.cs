@@ -16,9 +16,10 @@ internal sealed class PlayScene
 
     public static readonly GameTuning Tuning = ShippedContent.Game.Tuning;
 
-    public PlayScene(bool throwExceptions = true, float frameTime = FrameTime)
+    // With the game's play room too, for stages whose goals listen to its racket.
+    public PlayScene(bool throwExceptions = true, float frameTime = FrameTime, bool withRoom = false)
     {
-        Host = new HeadlessHost(_ => { }, new SceneOptions { ThrowExceptions = throwExceptions, Log = new Log(LogLines), Seed = 3 }, frameTime);
+        Host = new HeadlessHost(scene => { if (withRoom) ShippedContent.BuildRoom(scene); }, new SceneOptions { ThrowExceptions = throwExceptions, Log = new Log(LogLines), Seed = 3 }, frameTime);
         Scene.Physics.Gravity = Vector3.Zero;
         Stages = Scene.CreateObject("Stages");
         var ball = Scene.CreateObject("Ball");

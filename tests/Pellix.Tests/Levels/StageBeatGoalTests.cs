@@ -98,4 +98,15 @@ public sealed class StageBeatGoalTests
 
         Assert.Equal(["progress 0/0", "progress 1/0", "complete"], fixture.Events);
     }
+
+    [Fact]
+    public void A_scene_without_a_room_fails_the_goal_naming_the_room()
+    {
+        var host = new HeadlessHost(_ => { }, new SceneOptions { ThrowExceptions = true });
+        var goal = host.Scene.CreateObject("stage").AddComponent<StageBeatGoal>();
+
+        var missing = Assert.Throws<InvalidOperationException>(goal.InitGoal);
+
+        Assert.Contains(nameof(IRoom), missing.Message, StringComparison.Ordinal);
+    }
 }

@@ -32,8 +32,8 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
     {
         CurrentBeatCount = 0;
         IsCompleted = false;
-        racket = Scene.Services.TryGet<IRoom>()?.Racket;
-        if (racket is not null) racket.OnBallBeated += RacketBeatHandler;
+        racket = Scene.Services.Get<IRoom>().Racket;
+        racket.OnBallBeated += RacketBeatHandler;
         OnProgress?.Invoke(0, BeatCount);
     }
 

@@ -1,4 +1,5 @@
 using Pellix.Ads;
+using Pellix.Analytics;
 using Pellix.Platform.Services.Ads;
 using Pellix.Scenes;
 using Pellix.UI;
@@ -20,6 +21,7 @@ public class ResultWindowTests
             Scene = new GameUIScene(s =>
             {
                 var config = new AdConfig(10f, default, new IdContainer("rewarded", ""), new IdContainer("interstitial", ""), false, ["SOMEONE-ELSE"], loadLatency: 0.25f);
+                s.Scene.CreateObject("analytics").AddComponent<AnalyticManager>();
                 Ad = s.Scene.CreateObject("ads").AddComponent<AdManager>();
                 Ad.config = config;
                 UI = ResultWindowSetup.Build(s.Scene, s.Canvas, GameUIScene.Texts, s.Sounds.ButtonClick, this);
