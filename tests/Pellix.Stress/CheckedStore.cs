@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 
 namespace Pellix.Stress;
 

@@ -1,5 +1,6 @@
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
+using Pellix.Save;
 using Pellix.Scenes;
 
 namespace Pellix.Stress;

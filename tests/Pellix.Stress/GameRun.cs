@@ -7,6 +7,7 @@ using Pellix.Platform.Input;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Physics;
 using Pellix.Platform.Services.Analytics;
+using Pellix.Save;
 using Pellix.Scenes;
 
 namespace Pellix.Stress;

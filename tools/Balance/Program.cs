@@ -5,6 +5,7 @@ using System.Text.Json;
 using Pellix.Autoplay;
 using Pellix.Autoplay.Trials;
 using Pellix.Content;
+using Pellix.Save;
 
 namespace Pellix.Balance;
 

@@ -2,6 +2,7 @@ using Pellix.Levels;
 using Pellix.Levels.Goals;
 using Pellix.Platform;
 using Pellix.Play;
+using Pellix.Save;
 
 namespace Pellix.Autoplay.Trials;
 

@@ -4,6 +4,7 @@ using Pellix.Levels;
 using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 
 namespace Pellix.Desktop.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tavik.Modules.Shop;
+
+namespace Tavik.Modules.Shop;
 
 /// <summary>A colour for sale; <see cref="Color"/> holds red, green, blue and alpha in X, Y, Z and W.</summary>
 public sealed class ColorProduct : IProduct

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tavik.Modules.Shop;
+
+namespace Tavik.Modules.Shop;
 
 /// <summary>Red, blue and green; every walk makes new products with the same values.</summary>
 public sealed class ColorProductProvider : IProductProvider<ColorProduct>

@@ -1,5 +1,4 @@
-using Tavik.Modules;
-using Tavik.Modules.Shop;
+namespace Tavik.Modules.Shop;
 
 /// <summary>Purchases by product id, in memory only; a new database starts with product 1 purchased.</summary>
 public sealed class ColorProductShopDatabase : IShopDatabase

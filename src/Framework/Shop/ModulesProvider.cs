@@ -1,7 +1,7 @@
 using Pellix.Platform;
-using Tavik.Modules;
 using Tavik.Modules.Input;
-using Tavik.Modules.Shop;
+
+namespace Tavik.Modules.Shop;
 
 /// <summary>The diagnostic modules: an input module, then the colour shop. Each walk makes new ones.</summary>
 public sealed class ModulesProvider(Scene scene) : IModulesProvider

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Pellix.Platform;
-using Tavik.Modules;
 using Tavik.Modules.Input;
-using Tavik.Modules.Shop;
+
+namespace Tavik.Modules.Shop;
 
 /// <summary>
 /// Module diagnostics: fills a container of its own (never the game's, which already holds an input module) with

@@ -4,6 +4,7 @@ using Pellix.Analytics;
 using Pellix.Platform;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.App;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Ads;

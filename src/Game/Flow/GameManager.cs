@@ -6,6 +6,7 @@ using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Rendering;
 using Pellix.Play;
+using Pellix.Save;
 using Pellix.UI;
 using Pellix.Wallet;
 using Tavik.Modules;

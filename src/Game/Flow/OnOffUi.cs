@@ -1,5 +1,6 @@
-using Pellix.Flow;
 using Pellix.Platform;
+
+namespace Pellix.Flow;
 
 /// <summary>Escape hides or shows the skip and rewind group.</summary>
 public sealed class OnOffUi : Behaviour

@@ -1,4 +1,5 @@
 using Pellix.Platform;
+using Pellix.Play;
 using Pellix.UI;
 
 namespace Pellix.Flow;

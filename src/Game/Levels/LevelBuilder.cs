@@ -1,4 +1,5 @@
 using Pellix.Platform;
+using Pellix.Save;
 
 namespace Pellix.Levels;
 

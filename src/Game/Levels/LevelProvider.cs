@@ -1,6 +1,7 @@
 using Pellix.Content;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Levels;

@@ -1,3 +1,4 @@
+using Pellix.Save;
 namespace Pellix.Levels;
 
 /// <summary>

@@ -9,6 +9,7 @@ using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Pellix.Play;
 using Pellix.Props;
+using Pellix.Save;
 
 namespace Pellix.Levels;
 

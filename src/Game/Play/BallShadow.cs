@@ -2,6 +2,8 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
 
+namespace Pellix.Play;
+
 /// <summary>
 /// A disc on the racket under the ball: larger and darker the nearer the ball is above the racket. It follows the
 /// ball and racket as they are drawn, not their physics poses, so that it never trails the drawn ball (the racket's

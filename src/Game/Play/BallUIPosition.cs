@@ -2,6 +2,8 @@ using Pellix.Platform;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 
+namespace Pellix.Play;
+
 /// <summary>
 /// A marker at the top of the screen that follows the ball's x and fades in as the ball nears or leaves the top edge.
 /// It follows the ball as drawn, not its physics pose.

@@ -2,6 +2,8 @@ using Pellix.Platform;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Physics;
 
+namespace Pellix.Play;
+
 /// <summary>A trigger volume below play: anything entering it is a fall, with a sound.</summary>
 public sealed class FallZone : Behaviour
 {

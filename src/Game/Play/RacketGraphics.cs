@@ -1,6 +1,8 @@
 using Pellix.Platform;
 using Pellix.Platform.Physics;
 
+namespace Pellix.Play;
+
 /// <summary>
 /// The racket's model: tips about its local x axis as the ball comes near while something is in its trigger. The
 /// nearness is measured between the drawn ball and the drawn model, as the player sees them.

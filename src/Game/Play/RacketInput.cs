@@ -3,6 +3,8 @@ using Pellix.Platform;
 using Tavik.Modules;
 using Tavik.Modules.Input;
 
+namespace Pellix.Play;
+
 /// <summary>Turns the input module's touches into racket events: began outside the UI, moved, ended.</summary>
 public sealed class RacketInput : Behaviour
 {

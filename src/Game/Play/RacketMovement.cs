@@ -4,6 +4,8 @@ using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
 using Tavik.Modules.Input;
 
+namespace Pellix.Play;
+
 /// <summary>
 /// Moves the racket under the finger: offset, clamped to a screen border, projected onto the play plane,
 /// rolled toward the border it nears. Measures the upward swipe and holds play until the first touch after a reset.

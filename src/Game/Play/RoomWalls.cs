@@ -3,6 +3,8 @@ using Pellix.Platform;
 using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
 
+namespace Pellix.Play;
+
 /// <summary>Moves the two wall boxes to the screen's left and right edges on the play plane, once.</summary>
 public sealed class RoomWalls : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Pellix.Save;
+
 /// <summary>A stage's place: zero-based level and stage indices.</summary>
 public struct LevelCoords(int level, int stage) : IEquatable<LevelCoords>
 {

@@ -1,5 +1,7 @@
 using Tavik.Modules.Storage;
 
+namespace Pellix.Save;
+
 /// <summary>The saved record has had one layout so far: nothing to migrate.</summary>
 public sealed class MigrationProvider : IStorageMigrationsProvider<StorageData>
 {

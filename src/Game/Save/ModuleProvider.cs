@@ -4,6 +4,8 @@ using Tavik.Modules;
 using Tavik.Modules.Input;
 using Tavik.Modules.Storage;
 
+namespace Pellix.Save;
+
 /// <summary>The game's modules: the input module, then the saved record under "TestData". Each walk makes new ones.</summary>
 public sealed class ModuleProvider(Scene scene) : IModulesProvider
 {

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tavik.Modules.Storage;
 
+namespace Pellix.Save;
+
 /// <summary>
 /// Everything the game remembers between runs. Stored as compact JSON whose keys are the field names, in
 /// declaration order, with coordinates as {"Level":l,"Stage":s}; reading matches keys by name, leaves missing

@@ -11,6 +11,7 @@ using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Pellix.Play;
 using Tavik.Modules;
+using Tavik.Modules.Shop;
 
 namespace Pellix.Scenes;
 

@@ -6,6 +6,7 @@ using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Pellix.Play;
+using Pellix.Save;
 using Tavik.Modules;
 
 namespace Pellix.Scenes;

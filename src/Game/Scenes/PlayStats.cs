@@ -2,6 +2,7 @@ using Pellix.Flow;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Play;
+using Pellix.Save;
 using Pellix.Wallet;
 using Tavik.Modules;
 using Tavik.Modules.Storage;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.UI;
+using Pellix.Save;
 using Tavik.Modules;
 using Tavik.Modules.Storage;
 using static Pellix.Scenes.UIWidgets;

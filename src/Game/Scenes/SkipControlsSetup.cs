@@ -3,6 +3,7 @@ using Pellix.Content;
 using Pellix.Flow;
 using Pellix.Platform;
 using Pellix.Platform.UI;
+using Pellix.Play;
 using Pellix.UI;
 
 namespace Pellix.Scenes;

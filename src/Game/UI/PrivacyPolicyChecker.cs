@@ -1,4 +1,5 @@
 using Pellix.Platform;
+using Pellix.Save;
 using Tavik.Modules;
 using Tavik.Modules.Storage;
 

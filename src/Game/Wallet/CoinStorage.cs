@@ -1,5 +1,6 @@
 using System.Collections;
 using Pellix.Platform;
+using Pellix.Save;
 using Tavik.Modules;
 using Tavik.Modules.Storage;
 

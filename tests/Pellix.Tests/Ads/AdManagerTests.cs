@@ -1,6 +1,7 @@
 using Pellix.Ads;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.App;
+using Pellix.Save;
 
 namespace Pellix.Tests.Ads;
 

@@ -7,6 +7,7 @@ using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Ads;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.Services.App;
+using Pellix.Save;
 using Pellix.Scenes;
 using Tavik.Modules.Storage;
 

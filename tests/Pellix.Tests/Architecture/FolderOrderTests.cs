@@ -22,17 +22,16 @@ public sealed class FolderOrderTests
     [Fact]
     public void No_game_folder_uses_a_folder_above_it()
     {
-        var folders = FoldersOfGlobalTypes();
         var upward = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var type in GameTypes)
         {
             var from = Outermost(type);
-            var fromFolder = FolderOf(from, folders);
+            var fromFolder = FolderOf(from);
             foreach (var used in TypesUsedBy(type))
             {
                 var target = Outermost(used);
                 if (target.Assembly != Game || target == from || target.Name.StartsWith('<')) continue;
-                var toFolder = FolderOf(target, folders);
+                var toFolder = FolderOf(target);
                 if (Rank(toFolder) > Rank(fromFolder)) upward.Add($"{fromFolder}/{from.Name} -> {toFolder}/{target.Name}");
             }
         }
@@ -43,43 +42,29 @@ public sealed class FolderOrderTests
     [Fact]
     public void Every_game_folder_has_its_place_in_the_order()
     {
-        var folders = FoldersOfGlobalTypes();
-        var unplaced = GameTypes.Select(t => FolderOf(Outermost(t), folders)).Where(f => Array.IndexOf(Order, f) < 0).Distinct();
+        var unplaced = GameTypes.Select(t => FolderOf(Outermost(t))).Where(f => Array.IndexOf(Order, f) < 0).Distinct();
         Assert.Empty(unplaced);
+    }
+
+    /// <summary>The style rule that ties namespaces to folders cannot see a file without a namespace; this can.</summary>
+    [Fact]
+    public void No_type_of_the_program_is_in_the_global_namespace()
+    {
+        Assembly[] assemblies =
+        [
+            typeof(Pellix.Platform.Scene).Assembly, typeof(Tavik.Modules.ModuleContainer).Assembly, Game,
+            typeof(Pellix.Autoplay.AutoplayDriver).Assembly, typeof(Pellix.Desktop.Cli.CommandLineOptions).Assembly,
+        ];
+        var global = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => t.Namespace is null && !t.IsNested && !t.Name.StartsWith('<') && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+            .Select(t => $"{t.Assembly.GetName().Name}: {t.Name}");
+        Assert.Empty(global);
     }
 
     private static int Rank(string folder) => Array.IndexOf(Order, folder);
 
-    private static string FolderOf(Type type, IReadOnlyDictionary<string, string> globalFolders)
-    {
-        if (type.Namespace is { } ns) return ns.StartsWith("Pellix.", StringComparison.Ordinal) ? ns["Pellix.".Length..].Replace('.', '/') : ns;
-        // Types the game keeps in the global namespace: their folder is where their file is.
-        return globalFolders.TryGetValue(type.Name, out var folder) ? folder : $"<no file for {type.Name}>";
-    }
-
-    private static Dictionary<string, string> FoldersOfGlobalTypes()
-    {
-        var gameFolder = Path.Combine(RepoRoot(), "src", "Game");
-        var folders = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(gameFolder, "*.cs", SearchOption.AllDirectories))
-        {
-            var folder = Path.GetRelativePath(gameFolder, Path.GetDirectoryName(file)!).Replace('\\', '/');
-            if (folder.StartsWith("bin", StringComparison.Ordinal) || folder.StartsWith("obj", StringComparison.Ordinal)) continue;
-            folders[Path.GetFileNameWithoutExtension(file)] = folder;
-        }
-
-        return folders;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pellix.sln"))) return dir.FullName;
-        }
-
-        throw new InvalidOperationException("the repository (Pellix.sln) is not above the test's folder");
-    }
+    private static string FolderOf(Type type) =>
+        type.Namespace is { } ns && ns.StartsWith("Pellix.", StringComparison.Ordinal) ? ns["Pellix.".Length..].Replace('.', '/') : $"<namespace {type.Namespace}>";
 
     private static Type Outermost(Type type)
     {
@@ -93,12 +78,37 @@ public sealed class FolderOrderTests
         var used = new List<Type>();
         if (type.BaseType is { } baseType) used.Add(baseType);
         used.AddRange(type.GetInterfaces());
-        foreach (var field in type.GetFields(declared)) used.Add(field.FieldType);
-        foreach (var property in type.GetProperties(declared)) used.Add(property.PropertyType);
+        used.AddRange(Constraints(type.GetGenericArguments()));
+        used.AddRange(InAttributes(type.GetCustomAttributesData()));
+        foreach (var field in type.GetFields(declared))
+        {
+            used.Add(field.FieldType);
+            used.AddRange(InAttributes(field.GetCustomAttributesData()));
+        }
+
+        foreach (var property in type.GetProperties(declared))
+        {
+            used.Add(property.PropertyType);
+            used.AddRange(InAttributes(property.GetCustomAttributesData()));
+        }
+
+        foreach (var e in type.GetEvents(declared)) used.AddRange(InAttributes(e.GetCustomAttributesData()));
         foreach (var method in type.GetMethods(declared).Cast<MethodBase>().Concat(type.GetConstructors(declared)))
         {
-            if (method is MethodInfo info) used.Add(info.ReturnType);
-            used.AddRange(method.GetParameters().Select(p => p.ParameterType));
+            if (method is MethodInfo info)
+            {
+                used.Add(info.ReturnType);
+                used.AddRange(InAttributes(info.ReturnParameter.GetCustomAttributesData()));
+                used.AddRange(Constraints(info.GetGenericArguments()));
+            }
+
+            used.AddRange(InAttributes(method.GetCustomAttributesData()));
+            foreach (var parameter in method.GetParameters())
+            {
+                used.Add(parameter.ParameterType);
+                used.AddRange(InAttributes(parameter.GetCustomAttributesData()));
+            }
+
             if (method.GetMethodBody() is not { } body) continue;
             used.AddRange(body.LocalVariables.Select(l => l.LocalType));
             used.AddRange(TypesInBody(method, body.GetILAsByteArray() ?? []));
@@ -106,6 +116,30 @@ public sealed class FolderOrderTests
 
         return used.SelectMany(Unwrap);
     }
+
+    /// <summary>What generic parameters are constrained to: `where T : X` uses X.</summary>
+    private static IEnumerable<Type> Constraints(Type[] arguments) =>
+        arguments.Where(a => a.IsGenericParameter).SelectMany(a => a.GetGenericParameterConstraints());
+
+    /// <summary>The attributes' own types and the types their arguments name (`typeof(X)`, alone or in arrays).</summary>
+    private static IEnumerable<Type> InAttributes(IEnumerable<CustomAttributeData> attributes)
+    {
+        foreach (var attribute in attributes)
+        {
+            yield return attribute.AttributeType;
+            foreach (var argument in attribute.ConstructorArguments.Concat(attribute.NamedArguments.Select(n => n.TypedValue)))
+            {
+                foreach (var named in TypesIn(argument)) yield return named;
+            }
+        }
+    }
+
+    private static IEnumerable<Type> TypesIn(CustomAttributeTypedArgument argument) => argument.Value switch
+    {
+        Type type => [type],
+        IEnumerable<CustomAttributeTypedArgument> items => items.SelectMany(TypesIn),
+        _ => [],
+    };
 
     private static IEnumerable<Type> Unwrap(Type type)
     {

@@ -3,6 +3,7 @@ using Pellix.Autoplay;
 using Pellix.Content;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
+using Pellix.Save;
 using Xunit.Abstractions;
 
 namespace Pellix.Tests.Autoplay;

@@ -6,6 +6,7 @@ using Pellix.Platform.Audio;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
 using Pellix.Play;
+using Pellix.Save;
 using Pellix.Scenes;
 
 namespace Pellix.Tests.Autoplay;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Autoplay;
 using Pellix.Platform.Rendering;
+using Pellix.Save;
 
 namespace Pellix.Tests.Autoplay;
 

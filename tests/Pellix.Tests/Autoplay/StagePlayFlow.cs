@@ -1,6 +1,7 @@
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Play;
+using Pellix.Save;
 
 namespace Pellix.Tests.Autoplay;
 

@@ -1,4 +1,5 @@
 using Pellix.Autoplay;
+using Pellix.Save;
 using Pellix.Tests.Game;
 using Xunit.Abstractions;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
+using Pellix.Play;
 using Pellix.Tests.Game;
 using Pellix.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Pellix.Levels;
 using Pellix.Platform.Audio;
 using Pellix.Props;
+using Pellix.Save;
 using Pellix.Tests.Levels;
 
 namespace Pellix.Tests.Content;

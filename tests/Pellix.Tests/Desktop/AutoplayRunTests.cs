@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform.Logging;
+using Pellix.Save;
 using Pellix.Scenes;
 
 namespace Pellix.Tests.Desktop;

@@ -10,6 +10,7 @@ using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.Analytics;
 using Pellix.Props;
+using Pellix.Save;
 using Pellix.Scenes;
 using Pellix.Tests.Content;
 using Pellix.Tests.Game;

@@ -1,6 +1,7 @@
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 using Tavik.Modules;
 using Tavik.Modules.Input;
 using Tavik.Modules.Storage;

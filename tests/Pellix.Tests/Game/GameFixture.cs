@@ -14,6 +14,7 @@ using Pellix.Platform.Services.Analytics;
 using Pellix.Platform.UI;
 using Pellix.Play;
 using Pellix.Props;
+using Pellix.Save;
 using Pellix.Scenes;
 using Tavik.Modules.Storage;
 

@@ -1,5 +1,6 @@
 using Pellix.Flow;
 using Pellix.Play;
+using Pellix.Save;
 using Pellix.UI;
 
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Input;
+using Pellix.Save;
 using Pellix.Scenes;
 using Tavik.Modules;
 using Tavik.Modules.Input;

@@ -4,6 +4,7 @@ using Pellix.Platform;
 using Pellix.Platform.Hosting;
 using Pellix.Platform.Persistence;
 using Pellix.Props;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Tests.Levels;

@@ -1,4 +1,5 @@
 using Pellix.Content;
+using Pellix.Save;
 
 
 namespace Pellix.Tests.Levels;

@@ -2,6 +2,7 @@ using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Tests.Levels;

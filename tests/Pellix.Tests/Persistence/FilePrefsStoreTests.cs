@@ -5,6 +5,7 @@ using System.Text.Json;
 using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Tests.Persistence;

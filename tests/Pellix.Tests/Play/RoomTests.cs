@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Physics;
+using Pellix.Play;
 
 namespace Pellix.Tests.Play;
 

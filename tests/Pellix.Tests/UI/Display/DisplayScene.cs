@@ -9,10 +9,10 @@ using Pellix.Platform.Persistence;
 using Pellix.Platform.Physics;
 using Pellix.Platform.UI;
 using Pellix.Play;
+using Pellix.Save;
 using Pellix.Scenes;
 using Pellix.UI;
 using Tavik.Modules.Storage;
-
 using static Pellix.Scenes.UIWidgets;
 
 namespace Pellix.Tests.UI.Display;

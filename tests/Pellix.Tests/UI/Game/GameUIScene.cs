@@ -8,6 +8,7 @@ using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.App;
 using Pellix.Platform.UI;
+using Pellix.Save;
 using Pellix.Scenes;
 using Tavik.Modules;
 using Tavik.Modules.Storage;
