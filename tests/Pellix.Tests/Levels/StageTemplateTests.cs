@@ -13,7 +13,7 @@ public sealed class StageTemplateTests
         // Ten times the shipped levels: what is made at start and kept in play must not grow with the list.
         var shipped = ShippedContent.Game;
         var content = shipped with { Levels = [.. Enumerable.Range(0, 10).SelectMany(_ => shipped.Levels)] };
-        var play = new PlayScene();
+        var play = new PlayScene(withRoom: true);
         var storage = StageTemplateFactory.BuildStorage(play.Scene, content);
         var builder = play.Stages.AddComponent<LevelBuilder>();
         var holder = Holder(play.Scene);
