@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Content;
+using Pellix.Flow;
 using Pellix.Levels;
 using Pellix.Platform;
 using Pellix.Platform.Rendering;
@@ -277,12 +278,14 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>
     /// Lets the ball fall; when that changes nothing for <see cref="RestartSeconds"/> (the ball stuck where it cannot
-    /// fall), lifts the finger and clicks the restart button in the corner, as a person would.
+    /// fall), lifts the finger and clicks the restart button in the corner, as a person would, and again while it
+    /// asks whether to reload.
     /// </summary>
     private void GiveUp(float now)
     {
         if (givingUpSince < 0f) givingUpSince = now;
-        if (now - givingUpSince < RestartSeconds || RestartOnScreen() is not { } restart)
+        var asking = restartButton?.GetComponent<RestartButton>() is { IsAsking: true };
+        if ((now - givingUpSince < RestartSeconds && !asking) || RestartOnScreen() is not { } restart)
         {
             LetTheBallFall();
             return;

@@ -56,6 +56,7 @@ internal sealed class FuzzInput(int seed) : IInputSource
         var frame = Player.ReadFrame();
         if (own.MouseWentDown) (frame.MousePosition, frame.MouseWentDown, frame.MouseWentUp) = (own.MousePosition, true, own.MouseWentUp);
         frame.EscapeWentDown |= own.EscapeWentDown;
+        frame.ConfirmWentDown |= own.ConfirmWentDown;
         return frame;
     }
 
@@ -72,6 +73,7 @@ internal sealed class FuzzInput(int seed) : IInputSource
         if (Chance(playing ? 0.0005 : 0.004)) PressButton(target);
         if (pressAgainIn >= 0 && pressAgainIn-- == 0) Tap(pressAgainAt);
         if (Chance(0.002)) script.PressEscape();
+        if (Chance(0.002)) script.PressConfirm();
         if (target.Services.TryGet<AdService>() is { IsShowing: true } ads && Chance(0.02)) ads.Close();
         if (Chance(0.0005)) script.HasTouchScreen = !script.HasTouchScreen;
     }

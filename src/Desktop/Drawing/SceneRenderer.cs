@@ -360,6 +360,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var p = ref particles[i];
             var half = system.SizeOf(p) / 2f;
             var color = RaylibSpace.Color(system.ColorOf(p));
+            if (system.Coins)
+            {
+                // Each coin turns about its upright axis at its own phase.
+                var width = half * (0.25f + (0.75f * MathF.Abs(MathF.Cos((p.LifeFraction * 14f) + i))));
+                var rim = new Raylib_cs.Color((byte)(color.R * 0.8f), (byte)(color.G * 0.72f), (byte)(color.B * 0.6f), color.A);
+                Disc(p.Position, width, half, rim);
+                Disc(p.Position + new Vector3(0f, 0f, -0.001f), width * 0.74f, half * 0.74f, color);
+                continue;
+            }
+
             var a = p.Position + new Vector3(-half, -half, 0f);
             var b = p.Position + new Vector3(half, -half, 0f);
             var c = p.Position + new Vector3(half, half, 0f);
@@ -371,6 +381,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vertex(a, color);
             Vertex(c, color);
             Vertex(d, color);
+        }
+    }
+
+    private const int DiscSegments = 14;
+
+    /// <summary>An upright ellipse in the play plane: a fan of triangles about its centre.</summary>
+    private static void Disc(Vector3 centre, float radiusX, float radiusY, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(DiscSegments * 3);
+        for (var s = 0; s < DiscSegments; s++)
+        {
+            var a = MathF.Tau * s / DiscSegments;
+            var b = MathF.Tau * (s + 1) / DiscSegments;
+            Vertex(centre, color);
+            Vertex(centre + new Vector3(MathF.Cos(b) * radiusX, MathF.Sin(b) * radiusY, 0f), color);
+            Vertex(centre + new Vector3(MathF.Cos(a) * radiusX, MathF.Sin(a) * radiusY, 0f), color);
         }
     }
 

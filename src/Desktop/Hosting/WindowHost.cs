@@ -396,7 +396,9 @@ internal static class WindowHost
         private static void ToGamePixels(ScreenArea area)
         {
             Rlgl.Translatef(area.X, area.Y, 0f);
-            Rlgl.Scalef(area.Scale, area.Scale, 1f);
+            // Each way on its own: the area's whole pixels can differ from the game's shape by a fraction of a pixel,
+            // which one scale would leave as an unpainted row or column at the edge.
+            Rlgl.Scalef(area.Width / ScreenArea.GameWidth, area.Height / ScreenArea.GameHeight, 1f);
         }
     }
 

@@ -42,10 +42,19 @@ internal sealed class RaylibInput : IInputSource
         {
             MousePosition = screen.FromWindow(Raylib.GetMousePosition()),
             EscapeWentDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            ConfirmWentDown = ConfirmPressed(),
         };
         var pressed = MouseButtonHook.IsInstalled ? MouseButtonHook.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
         leftButton.Poll(pressed, Raylib.IsMouseButtonDown(MouseButton.Left), ref frame);
         touches.Fill(ref frame);
         return frame;
+    }
+
+    /// <summary>Enter or Space; Alt+Enter switches the full screen and is no answer to a window.</summary>
+    private static bool ConfirmPressed()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) return true;
+        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        return enter && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
     }
 }

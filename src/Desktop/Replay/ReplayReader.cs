@@ -109,7 +109,12 @@ internal sealed class ReplayReader : IDisposable
         input.MouseWentDown = (flags & ReplayFormat.MouseWentDown) != 0;
         input.MouseWentUp = (flags & ReplayFormat.MouseWentUp) != 0;
         input.MouseHeld = (flags & ReplayFormat.MouseHeld) != 0;
-        input.EscapeWentDown = (flags & ReplayFormat.EscapeWentDown) != 0;
+        if ((flags & ReplayFormat.KeysWentDown) != 0)
+        {
+            var keys = span[at++];
+            input.EscapeWentDown = (keys & ReplayFormat.EscapeKey) != 0;
+            input.ConfirmWentDown = (keys & ReplayFormat.ConfirmKey) != 0;
+        }
         if ((flags & ReplayFormat.HasTouch) != 0)
         {
             input.TouchCount = span[at++];

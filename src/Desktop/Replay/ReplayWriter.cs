@@ -89,7 +89,7 @@ internal sealed class ReplayWriter : IDisposable
         if (input.MouseWentDown) flags |= ReplayFormat.MouseWentDown;
         if (input.MouseWentUp) flags |= ReplayFormat.MouseWentUp;
         if (input.MouseHeld) flags |= ReplayFormat.MouseHeld;
-        if (input.EscapeWentDown) flags |= ReplayFormat.EscapeWentDown;
+        if (input.EscapeWentDown || input.ConfirmWentDown) flags |= ReplayFormat.KeysWentDown;
         if (input.TouchCount > 0) flags |= ReplayFormat.HasTouch;
         if (windowWidth != lastWidth || windowHeight != lastHeight) flags |= ReplayFormat.WindowResized;
 
@@ -99,6 +99,7 @@ internal sealed class ReplayWriter : IDisposable
         var at = 2;
         if ((flags & ReplayFormat.FrameTimeChanged) != 0) at = Put(span, at, frameTime);
         if ((flags & ReplayFormat.MouseMoved) != 0) at = Put(span, at, input.MousePosition);
+        if ((flags & ReplayFormat.KeysWentDown) != 0) span[at++] = (byte)((input.EscapeWentDown ? ReplayFormat.EscapeKey : 0) | (input.ConfirmWentDown ? ReplayFormat.ConfirmKey : 0));
         if ((flags & ReplayFormat.HasTouch) != 0)
         {
             var touch = input.FirstTouch;

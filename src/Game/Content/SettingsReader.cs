@@ -47,9 +47,9 @@ internal static class SettingsReader
                 result.String("defeatContinue") ?? "");
 
         var controls = root.Child("controls");
-        var controlTexts = !controls.ExpectObject("back", "skip", "restart", "note")
+        var controlTexts = !controls.ExpectObject("back", "skip", "restart", "restartConfirm", "note")
             ? noControls
-            : new ControlTexts(Caption(controls, "back"), Caption(controls, "skip"), Caption(controls, "restart"));
+            : new ControlTexts(Caption(controls, "back"), Caption(controls, "skip"), Caption(controls, "restart"), Caption(controls, "restartConfirm"));
         return new GameTexts(compliments, resultTexts, controlTexts);
     }
 

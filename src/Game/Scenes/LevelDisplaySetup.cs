@@ -27,10 +27,11 @@ public static class LevelDisplaySetup
 
     public static readonly Sprite PillShape = new("pill", SpriteShape.RoundedRectangle);
 
-    private const float TopMargin = 70f;
+    // Clear of the ball's marker along the top edge.
+    private const float TopMargin = 90f;
     private const float LevelCircleSize = 150f;
     private const float DotSize = 46f;
-    private const float StageWidgetsTop = 270f;
+    private const float StageWidgetsTop = 280f;
 
     /// <summary>
     /// The top bar on <paramref name="canvas"/>, listening to <paramref name="levelManager"/>. It has one dot per stage
@@ -144,8 +145,10 @@ public static class LevelDisplaySetup
         var image = Paint(circle, filled ? Palette.Gold : Palette.Pill, LevelCircle, catchesPointer: false);
         image.FillCenter = true;
         if (!filled) Paint(Fill(circle.Transform, "ring"), Palette.Paper.WithAlpha(0.75f), LevelCircle, catchesPointer: false).FillCenter = false;
-        var label = Fill(circle.Transform, "number");
+        // Long numbers are drawn smaller inside the ring rather than spilling out of it.
+        var label = Element(circle.Transform, "number", new Vector2(LevelCircleSize - 34f, LevelCircleSize));
         var text = Text(label, 72f, filled ? Palette.Ink : Palette.Paper);
+        text.ShrinkToFit = true;
         text.Text = "1";
         return text;
     }

@@ -126,8 +126,13 @@ public static class MainScene
         particles.Duration = 1f;
         particles.StartLifetime = new Vector2(0.6f, 1.1f);
         particles.StartSpeed = new Vector2(2.5f, 5.5f);
-        particles.StartSize = new Vector2(0.12f, 0.22f);
+        particles.StartSize = new Vector2(0.24f, 0.36f);
         particles.Palette = [Palette.Gold, Palette.LightGold, Palette.DeepGold];
+        // Coins as the counter and the bonus stages draw them: round, gold to the end (a fade turns them grey over the
+        // dark backdrop), shrinking away instead.
+        particles.Coins = true;
+        particles.FadeOut = false;
+        particles.EndSizeFactor = 0.5f;
         particles.Gravity = new Vector3(0f, -7f, 0f);
         particles.Bursts = [new ParticleBurst(0f, 40)];
         // The burst pays the reward off over the result window.

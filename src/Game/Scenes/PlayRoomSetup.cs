@@ -20,6 +20,14 @@ public static class PlayRoomSetup
     /// <summary>Camera distance for which the play plane shows ±2.8 units across a portrait 9:16 screen at 60°.</summary>
     public const float CAMERA_DISTANCE = 8.622f;
 
+    /// <summary>How far a wall's face stands into the screen from where the ball bounces, world units.</summary>
+    public const float WallLip = 0.12f;
+
+    private const float WallDepth = 2.4f;
+
+    // How far the drawn wall reaches behind the play plane: its face there shows beside the ball.
+    private const float WallBack = 0.15f;
+
     public static PlayRoom Build(Scene scene, PlayTuning tuning)
     {
         scene.Physics.Gravity = new Vector3(tuning.Gravity, 0f);
@@ -98,7 +106,10 @@ public static class PlayRoomSetup
         box.Bounciness = 0.6f;
         var look = walls.Scene.CreateObject(name, walls.Transform).AddComponent<WallLook>();
         look.box = box;
-        look.SceneObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2f, 30f, 1.2f), material);
+        // The drawn wall stands mostly in front of the play plane, its face WallLip into the screen: what reaches the
+        // edge (the ball's side, a spark) goes behind it. Sparks fly toward the camera too, so it is deep.
+        look.offset = new Vector3(-MathF.Sign(x) * WallLip, 0f, WallBack - (WallDepth / 2f));
+        look.SceneObject.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2f, 30f, WallDepth), material);
         return box;
     }
 

@@ -8,13 +8,14 @@ using Pellix.UI;
 
 namespace Pellix.Scenes;
 
-/// <summary>The skip and rewind buttons at the bottom corners, the Escape toggle, and the small restart button.</summary>
+/// <summary>The skip and rewind buttons at the bottom corners, the Escape toggle, and the small reload button.</summary>
 public static class SkipControlsSetup
 {
     private static readonly Vector2 ButtonSize = new(190f, 110f);
 
-    // Small enough to stay clear of the level bar in the top-left corner.
-    private static readonly Vector2 RestartSize = new(160f, 90f);
+    // Under the level bar on the right, beside the stage counters and clear of them, far from the racket's zone.
+    private static readonly Vector2 RestartSize = new(170f, 84f);
+    private static readonly Vector2 RestartOffset = new(-60f, -270f);
 
     /// <summary>The skip controls, their skip button and the restart button.</summary>
     public static (SkipButtonUI Controls, Button Skip, Button Restart) Build(Scene scene, Canvas canvas, ControlTexts texts, GameManager gameManager, LevelNavigationUI navigation, RacketMovement movement)
@@ -32,9 +33,13 @@ public static class SkipControlsSetup
 
         scene.CreateObject("skip toggle", canvas.Transform).AddComponent<OnOffUi>().skip = skip;
 
-        var restartObject = CornerButton(canvas.Transform, "restart button", texts.Restart, new Vector2(0f, 1f), new Vector2(36f, -40f), RestartSize, 34f);
+        var restartObject = CornerButton(canvas.Transform, "reload button", texts.Restart, new Vector2(1f, 1f), RestartOffset, RestartSize, 36f);
         var restart = restartObject.SceneObject.AddComponent<RestartButton>();
-        restartObject.OnClick.AddListener(restart.Restart);
+        restart.button = restartObject;
+        restart.caption = restartObject.SceneObject.GetComponentInChildren<TextLabel>();
+        restart.askText = texts.RestartConfirm.Length > 0 ? texts.RestartConfirm : texts.Restart + "?";
+        restart.askColor = Palette.Orange;
+        restartObject.OnClick.AddListener(restart.Ask);
         return (skip, forward, restartObject);
     }
 

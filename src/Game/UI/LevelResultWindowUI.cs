@@ -12,6 +12,8 @@ namespace Pellix.UI;
 /// The window at the end of an attempt: a completed level with its reward, or a fall with a paid continue. It
 /// reports one choice per showing, pulses the continue button while a continue can be bought, and asks for an
 /// interstitial after completed levels from <see cref="FIRST_AD_LEVEL"/> on. The game manager hides it.
+/// Enter or Space presses the main button (Continue when it can be bought, else the close button); Escape presses the
+/// close button when Continue is the main one, and is taken while the window is up either way.
 /// </summary>
 public sealed class LevelResultWindowUI : Behaviour
 {
@@ -89,6 +91,21 @@ public sealed class LevelResultWindowUI : Behaviour
     {
         continueButton.OnClick.AddListener(ContinueButtonHandler);
         closeButton.OnClick.AddListener(CloseButtonHandler);
+    }
+
+    protected override void Update()
+    {
+        var continueReady = continueButton.SceneObject.ActiveSelf && continueButton.Interactable;
+        var escape = Scene.Input.TakeEscape();
+        if (Scene.Input.TakeConfirm())
+        {
+            if (continueReady) ContinueButtonHandler();
+            else if (closeButton.Interactable) CloseButtonHandler();
+        }
+        else if (escape && continueReady && closeButton.Interactable)
+        {
+            CloseButtonHandler();
+        }
     }
 
     private void CloseButtonHandler()

@@ -27,4 +27,7 @@ public struct InputFrame
 
     /// <summary>Escape went down during this frame.</summary>
     public bool EscapeWentDown;
+
+    /// <summary>Enter or Space went down during this frame: the main choice of a window.</summary>
+    public bool ConfirmWentDown;
 }

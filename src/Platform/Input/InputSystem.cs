@@ -9,6 +9,8 @@ namespace Pellix.Platform.Input;
 public sealed class InputSystem
 {
     private InputFrame frame;
+    private bool escapeTaken;
+    private bool confirmTaken;
 
     internal InputSystem(Scene scene) => Source = scene.Services.TryGet<IInputSource>();
 
@@ -40,7 +42,33 @@ public sealed class InputSystem
 
     public bool EscapeWentDown => frame.EscapeWentDown;
 
+    public bool ConfirmWentDown => frame.ConfirmWentDown;
+
+    /// <summary>
+    /// Escape for one reader: true once in a frame in which it went down, then false for anyone asking after. A window
+    /// that answers Escape takes it, so that what Escape does in play does not happen under it too.
+    /// </summary>
+    public bool TakeEscape()
+    {
+        if (!frame.EscapeWentDown || escapeTaken) return false;
+        escapeTaken = true;
+        return true;
+    }
+
+    /// <summary>Enter or Space for one reader, as <see cref="TakeEscape"/>.</summary>
+    public bool TakeConfirm()
+    {
+        if (!frame.ConfirmWentDown || confirmTaken) return false;
+        confirmTaken = true;
+        return true;
+    }
+
     public bool IsPointerOverUI(Vector2 screenPosition) => PointerOverUITest?.IsOverUI(screenPosition) ?? false;
 
-    internal void Sample() => frame = Source?.ReadFrame() ?? default;
+    internal void Sample()
+    {
+        frame = Source?.ReadFrame() ?? default;
+        escapeTaken = false;
+        confirmTaken = false;
+    }
 }

@@ -14,6 +14,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool mouseWentDown;
     private bool mouseWentUp;
     private bool escapeWentDown;
+    private bool confirmWentDown;
 
     public bool HasTouchScreen { get; set; } = true;
 
@@ -46,6 +47,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void PressEscape() => escapeWentDown = true;
 
+    /// <summary>Enter or Space, for the next frame.</summary>
+    public void PressConfirm() => confirmWentDown = true;
+
     public InputFrame ReadFrame()
     {
         var frame = new InputFrame
@@ -55,9 +59,10 @@ public sealed class ScriptedInputSource : IInputSource
             MouseWentDown = mouseWentDown,
             MouseWentUp = mouseWentUp,
             EscapeWentDown = escapeWentDown,
+            ConfirmWentDown = confirmWentDown,
         };
         touches.Fill(ref frame);
-        mouseWentDown = mouseWentUp = escapeWentDown = false;
+        mouseWentDown = mouseWentUp = escapeWentDown = confirmWentDown = false;
         return frame;
     }
 }

@@ -15,6 +15,10 @@ public sealed class ParticleSystem : Renderer
     [field: Authored]
     public bool DrawnOverUI { get; set; }
 
+    /// <summary>Particles drawn as spinning coins (a disc in a darker rim) rather than squares.</summary>
+    [field: Authored]
+    public bool Coins { get; set; }
+
     [Authored]
     private float duration = 1f;
 

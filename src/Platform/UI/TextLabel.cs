@@ -38,6 +38,9 @@ public sealed class TextLabel : Graphic
 
     [field: Authored] public Alignment Alignment { get; set; } = Alignment.MiddleCenter;
 
+    /// <summary>Text wider than its rectangle is drawn at a smaller size that fits it, instead of spilling out.</summary>
+    [field: Authored] public bool ShrinkToFit { get; set; }
+
     /// <summary>The width the text takes, in canvas units, as the scene's text measurer finds it.</summary>
     public float PreferredWidth
     {
@@ -57,6 +60,15 @@ public sealed class TextLabel : Graphic
     /// <summary>One line's height: the font size.</summary>
     public float PreferredHeight => FontSize;
 
+    private float DrawnSize(in UIPlacement placement)
+    {
+        var size = FontSize * MathF.Abs(placement.Scale.Y);
+        if (!ShrinkToFit) return size;
+        var width = PreferredWidth * MathF.Abs(placement.Scale.X);
+        var room = placement.ScreenRect.Width;
+        return width > room && width > 0f ? size * (room / width) : size;
+    }
+
     internal override UIDrawItem Describe(in UIPlacement placement) => new()
     {
         Kind = UIDrawKind.Text,
@@ -65,7 +77,7 @@ public sealed class TextLabel : Graphic
         Rotation = placement.Rotation * (180f / MathF.PI),
         Color = DrawnColor,
         Text = Text,
-        FontSize = FontSize * MathF.Abs(placement.Scale.Y),
+        FontSize = DrawnSize(placement),
         Alignment = Alignment,
         Source = this,
     };

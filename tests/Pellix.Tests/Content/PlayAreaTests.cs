@@ -68,10 +68,11 @@ public sealed class PlayAreaTests(Xunit.Abstractions.ITestOutputHelper output)
         var inner = new List<float>();
         foreach (var look in scene.FindObjectsOfType<Pellix.Scenes.WallLook>())
         {
-            var box = look.box!;
-            var depth = look.SceneObject.GetComponent<MeshRenderer>()!.Size.Z / 2f;
-            var face = box.Center.X - (MathF.Sign(box.Center.X) * box.Size.X / 2f);
-            var seen = camera.WorldToScreenPoint(new Vector3(face, 0f, depth));
+            // The drawn box, where its look puts it beside the collider.
+            var size = look.SceneObject.GetComponent<MeshRenderer>()!.Size;
+            var centre = look.box!.Center + look.offset;
+            var face = centre.X - (MathF.Sign(centre.X) * size.X / 2f);
+            var seen = camera.WorldToScreenPoint(new Vector3(face, 0f, centre.Z + (size.Z / 2f)));
             inner.Add(OnPlane(camera, new Vector2(seen.X, seen.Y)).X);
         }
 

@@ -21,9 +21,9 @@ public sealed class ContrastTests : IDisposable
     /// <summary>Each text: its name, the box around it (left, top, right, bottom) and the contrast it needs.</summary>
     public static TheoryData<string, (int, int, int, int), double> PlayTexts => new()
     {
-        { "current level", (305, 110, 355, 175), Large },
-        { "next level", (720, 110, 780, 175), Large },
-        { "goal counter", (508, 297, 675, 363), Large },
+        { "current level", (305, 130, 355, 195), Large },
+        { "next level", (720, 130, 780, 195), Large },
+        { "goal counter", (508, 307, 675, 373), Large },
         { "coin counter", (568, 1790, 606, 1855), Large },
     };
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pellix.Desktop.Replay;
+using Pellix.Platform.Input;
+using Pellix.Platform.Services.App;
 using Pellix.Tests.Content;
 
 namespace Pellix.Tests.Desktop;
@@ -87,6 +90,47 @@ public sealed class ReplayTests : IDisposable
         Assert.True(exitCode == replayed.ExitCode, replayed.Error);
         Assert.Contains(message, replayed.Error);
         if (exitCode != 2) Assert.Equal(100, Report(PathOf("replayed.json")).GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void Keys_that_went_down_come_back_frame_by_frame()
+    {
+        var path = temp.File("keys.pellix-replay");
+        InputFrame[] frames =
+        [
+            new() { EscapeWentDown = true },
+            new() { ConfirmWentDown = true },
+            new() { EscapeWentDown = true, ConfirmWentDown = true, MouseWentDown = true },
+            new(),
+        ];
+        using (var writer = ReplayWriter.Create(path, _ => { }, out var error)!)
+        {
+            Assert.Null(error);
+            writer.WriteHeader(new ReplayHeader
+            {
+                GameVersion = "0",
+                Mode = "headless",
+                Seed = 1,
+                Unattended = true,
+                Gated = false,
+                HasTouchScreen = false,
+                HasMouse = true,
+                Reachability = NetworkReachability.NotReachable,
+                ContentDigest = "",
+                StartingPrefs = "",
+            });
+            foreach (var frame in frames) writer.Frame(1f / 60f, frame, 540, 960);
+        }
+
+        using var reader = ReplayReader.Open(path, out var openError)!;
+        Assert.Null(openError);
+        foreach (var expected in frames)
+        {
+            Assert.Equal(ReplayReadResult.Frame, reader.Next(out var read));
+            Assert.Equal((expected.EscapeWentDown, expected.ConfirmWentDown, expected.MouseWentDown), (read.Input.EscapeWentDown, read.Input.ConfirmWentDown, read.Input.MouseWentDown));
+        }
+
+        Assert.Equal(ReplayReadResult.End, reader.Next(out _));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pellix.Flow;
+using Pellix.Platform.UI;
 using Pellix.Play;
 using Pellix.Save;
 using Pellix.UI;
@@ -185,6 +186,46 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Reload_asks_first_and_lets_the_question_go_after_a_while()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var before = game.Parts;
+        var caption = game.RestartButton.SceneObject.GetComponentInChildren<TextLabel>()!;
+        var idle = caption.Text;
+
+        game.Click(game.RestartButton);
+        game.Host.Step();
+        Assert.NotEqual(idle, caption.Text);
+        game.Host.StepSeconds(RestartButton.ASK_SECONDS + 0.2f);
+        Assert.Equal(idle, caption.Text);
+        // A press after the question went asks again; only a press while it asks reloads.
+        game.Click(game.RestartButton);
+        game.Host.Step();
+        Assert.Same(before, game.Parts);
+        game.Click(game.RestartButton);
+        game.Host.Step();
+
+        Assert.NotSame(before, game.Parts);
+    }
+
+    [Fact]
+    public void Escape_on_the_fall_window_restarts_the_stage_and_leaves_the_skip_controls_as_they_were()
+    {
+        // Level 3 does not forgive falls.
+        using var game = new GameFixture(GameFixture.Accepted(level: 2, stage: 1, coins: 100));
+        game.Tap();
+        game.Fall();
+        Assert.True(game.Host.StepUntil(() => game.Parts.ResultWindow.SceneObject.ActiveInHierarchy, 200));
+
+        game.Mouse.PressEscape();
+        game.Host.StepSeconds(1f);
+
+        Assert.False(game.Parts.ResultWindow.SceneObject.ActiveInHierarchy);
+        Assert.Equal(100, game.Parts.Wallet.Coins);
+        Assert.True(game.Scene.FindObjectOfType<SkipButtonUI>()!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Escape_hides_the_skip_controls_until_pressed_again()
     {
         using var game = new GameFixture(GameFixture.Accepted());
@@ -237,8 +278,9 @@ public class GameFlowTests
     [InlineData(1.6f, false)]
     public void A_completed_levels_reward_is_stored_with_the_next_level_and_survives_a_restart(float wait, bool restart)
     {
-        // From the frame the level completes, a quit leaves the store as it is, and the corner Restart (until the
-        // result window covers it) reloads from it. No write ever held the reward without the next level.
+        // From the frame the level completes, a quit leaves the store as it is, and the Reload button (until the
+        // result window covers it) reloads from it once it is pressed again to answer its question. No write ever
+        // held the reward without the next level.
         using var game = new GameFixture(GameFixture.Accepted(coins: 7));
         var stages = game.Provider.StagesCount;
         for (var i = 0; i < stages; i++) game.CompleteStage();
@@ -248,6 +290,9 @@ public class GameFlowTests
         if (!restart) return;
 
         var before = game.Parts;
+        game.Click(game.RestartButton);
+        game.Host.Step();
+        Assert.Same(before, game.Parts);
         game.Click(game.RestartButton);
         game.Host.Step();
 

@@ -41,6 +41,26 @@ public class DrawListTests
         Assert.Equal(Alignment.MiddleCenter, t.Alignment);
     }
 
+    [Theory]
+    [InlineData("7", false)]
+    [InlineData("99999", true)]
+    [InlineData("100000", true)]
+    public void A_label_that_shrinks_to_fit_is_drawn_smaller_only_when_its_text_is_wider_than_its_rectangle(string text, bool shrinks)
+    {
+        var stage = new UIStage();
+        var label = AddLabel(Box(stage.Root, "badge", new(120, 150)), text, 72);
+        label.ShrinkToFit = true;
+        var list = new UIDrawList();
+
+        stage.UI.BuildDrawList(list);
+
+        var drawn = list[0];
+        var fullSize = label.FontSize * (drawn.Rect.Height / 150f);
+        Assert.Equal(shrinks, drawn.FontSize < fullSize - 0.01f);
+        // The measurer's width at the drawn size fits the rectangle.
+        Assert.True(text.Length * HeadlessTextMeasurer.DefaultCharacterWidth * drawn.FontSize <= drawn.Rect.Width + 0.01f, $"{drawn.FontSize} px does not fit {drawn.Rect.Width}");
+    }
+
     [Fact]
     public void Refilling_the_draw_list_allocates_nothing_once_it_has_grown()
     {

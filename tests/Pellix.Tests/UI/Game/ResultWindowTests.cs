@@ -101,6 +101,31 @@ public class ResultWindowTests
     }
 
     [Theory]
+    // Enter or Space takes the main choice: Continue when it can be bought, else the close button.
+    [InlineData("victory", "confirm", LevelResultChoise.Reward)]
+    [InlineData("defeat, continue affordable", "confirm", LevelResultChoise.Continue)]
+    [InlineData("defeat, too few coins", "confirm", LevelResultChoise.Restart)]
+    // Escape takes the other choice, where there is one; on the others it is only taken.
+    [InlineData("defeat, continue affordable", "escape", LevelResultChoise.Restart)]
+    [InlineData("defeat, too few coins", "escape", null)]
+    [InlineData("victory", "escape", null)]
+    public void The_keyboard_answers_the_window_once_per_showing(string state, string key, LevelResultChoise? expected)
+    {
+        var w = new Window();
+        w.Show(state switch { "victory" => Victory(2), "defeat, continue affordable" => Defeat(2, enoughCoins: true), _ => Defeat(2, enoughCoins: false) });
+        w.Scene.Host.Step();
+
+        for (var press = 0; press < 2; press++)
+        {
+            if (key == "confirm") w.Scene.Input.PressConfirm();
+            else w.Scene.Input.PressEscape();
+            w.Scene.Host.Step();
+        }
+
+        Assert.Equal(expected is { } choice ? [choice] : [], w.Choices);
+    }
+
+    [Theory]
     [InlineData("victory, close", LevelResultChoise.Reward)]
     [InlineData("defeat, close", LevelResultChoise.Restart)]
     [InlineData("defeat, continue", LevelResultChoise.Continue)]
