@@ -34,11 +34,12 @@ internal static class SoundExport
 
         var report = new StringBuilder();
         var bank = new SoundBank();
+        var music = MusicScore.Compose();
         report.AppendLine("clip                 category        raw LUFS  after bus LUFS  after bus peak dBFS");
-        foreach (var clip in bank.Everything())
+        foreach (var clip in bank.Everything().Concat(music.Sections))
         {
             var bus = new MixBus();
-            var samples = new float[clip.SampleCount + (MixBus.SampleRate / 5)];
+            var samples = new float[(int)(clip.Length * MixBus.SampleRate) + (MixBus.SampleRate / 5)];
             bus.Play(new AudioRequest(clip, 1f, 1f, 0.0, Loop: false, OneShot: true, "export"));
             bus.Render(samples);
             WavFile.Write(Path.Combine(folder, "clips", clip.Name + ".wav"), samples, MixBus.SampleRate);
@@ -51,7 +52,7 @@ internal static class SoundExport
 
         var seconds = context.Options.Seconds ?? DefaultSessionSeconds;
         var sessionBus = new MixBus();
-        var session = CaptureSession(context, sessionBus, bank, seconds);
+        var session = CaptureSession(context, sessionBus, bank, music, seconds);
         WavFile.Write(Path.Combine(folder, "session.wav"), session, MixBus.SampleRate);
         report.AppendLine(CultureInfo.InvariantCulture, $"autoplay session, seed {context.Options.Seed}: {sessionBus.Meter.Summary()}");
 
@@ -63,9 +64,10 @@ internal static class SoundExport
     }
 
     /// <summary>The game played by the computer for <paramref name="seconds"/> of game time, its sound mixed frame by frame.</summary>
-    private static float[] CaptureSession(RunContext context, MixBus bus, SoundBank bank, double seconds)
+    private static float[] CaptureSession(RunContext context, MixBus bus, SoundBank bank, MusicTrack music, double seconds)
     {
         bus.Prepare(bank.Everything());
+        bus.PlayMusic(music);
         var services = context.CreateServices()
             .Set<IAudioBackend>(bus)
             .Set(bank)

@@ -17,6 +17,9 @@ internal sealed class WindowSound
     private readonly string? folder;
     private readonly Log log;
 
+    // The music is synthesised away from the start-up path and starts when it is ready.
+    private Task<MusicTrack>? music;
+
     private WindowSound(SoundBank bank, RaylibAudioBackend? audio, int seed, string? folder, Log log)
     {
         Bank = bank;
@@ -30,6 +33,7 @@ internal sealed class WindowSound
         Control.Changed += Apply;
         if (audio is null) silentMix = new SilentMix(Bus);
         else audio.Start(Bus);
+        music = Task.Run(MusicScore.Compose);
     }
 
     public SoundBank Bank { get; }
@@ -53,6 +57,7 @@ internal sealed class WindowSound
     {
         audio?.Update(Raylib.GetTime());
         silentMix?.Advance(Raylib.GetTime());
+        if (music is { IsCompleted: true } composed) StartMusic(composed);
         ReadKeys();
     }
 
@@ -66,6 +71,13 @@ internal sealed class WindowSound
         }
 
         log.Info(Bus.Meter.Summary());
+    }
+
+    private void StartMusic(Task<MusicTrack> composed)
+    {
+        music = null;
+        if (composed.IsCompletedSuccessfully) Bus.PlayMusic(composed.Result);
+        else log.Error($"the music could not be made ({composed.Exception?.GetBaseException().Message}); the game plays on without it");
     }
 
     /// <summary>M mutes and unmutes the effects, - and = turn them down and up.</summary>

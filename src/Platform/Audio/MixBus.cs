@@ -49,6 +49,13 @@ public sealed class MixBus : IAudioBackend
 
     private const int TrainSteps = 8;
 
+    private const float MusicFadeInSeconds = 3f;
+
+    /// <summary>The effects' level (a peak held over 100 ms) above which the music steps back, and by how much.</summary>
+    private const float DuckAbove = 0.05f;
+
+    private const float DuckGain = 0.6f;
+
     /// <summary>How long after a ring's inflate ends (and its pop starts) a stage-complete chime waits.</summary>
     private const double PopRoom = 0.12;
 
@@ -83,6 +90,20 @@ public sealed class MixBus : IAudioBackend
     private double heldSum;
     private int limiterIndex;
     private float limiterGain = 1f;
+    // The music's side of the rendering: the track, the section playing and the one ringing out.
+    private readonly SceneRandom musicRandom;
+    private readonly MusicVoice[] musicVoices = new MusicVoice[2];
+    private readonly float musicFadeStep;
+    private readonly float duckAttack;
+    private readonly float duckRelease;
+    private readonly float levelRelease;
+    private MusicTrack? music;
+    private int musicSection = -1;
+    private long musicUntilNext;
+    private float musicFade;
+    private float effectsLevel;
+    private float duck = 1f;
+
     private volatile bool rendering;
     private float effectsGain = 1f;
     private float musicGain = 1f;
@@ -107,6 +128,11 @@ public sealed class MixBus : IAudioBackend
         heldSum = lookahead;
         limiterRelease = 1f - MathF.Exp(-1f / (0.06f * rate));
         volumeSmoothing = 1f - MathF.Exp(-1f / (0.01f * rate));
+        musicRandom = new SceneRandom(seed ^ 0x6D75);
+        musicFadeStep = 1f / (MusicFadeInSeconds * rate);
+        duckAttack = 1f - MathF.Exp(-1f / (0.03f * rate));
+        duckRelease = 1f - MathF.Exp(-1f / (0.6f * rate));
+        levelRelease = 1f - MathF.Exp(-1f / (0.1f * rate));
         Meter = new MixMeter(rate, Categories, channels);
     }
 
@@ -124,7 +150,7 @@ public sealed class MixBus : IAudioBackend
         SoundCategory.RingPop => -15.0,
         SoundCategory.StageComplete => -15.0,
         SoundCategory.Fall => -17.0,
-        SoundCategory.Music => -30.0,
+        SoundCategory.Music => -18.0,
         _ => -20.0,
     };
 
@@ -248,6 +274,16 @@ public sealed class MixBus : IAudioBackend
         Send(new Command(CommandKind.SetVoice, voice, null, 0f, Math.Clamp(volume, 0f, 1f), pitch, 0, false));
     }
 
+    /// <summary>
+    /// Plays <paramref name="track"/> from now on, fading in, in place of any music before; its sections follow each
+    /// other in an order the bus's seed chooses. The music has its own volume and mute and is ducked under the effects.
+    /// </summary>
+    public void PlayMusic(MusicTrack track)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        Send(new Command(CommandKind.Music, 0, null, 0f, 0f, 0.0, 0, false, track));
+    }
+
     /// <summary>Mixes the next <paramref name="output"/>.Length samples. Called by one thread at a time.</summary>
     public void Render(Span<float> output)
     {
@@ -357,6 +393,12 @@ public sealed class MixBus : IAudioBackend
                 }
 
                 break;
+            case CommandKind.Music:
+                music = command.Track;
+                musicSection = -1;
+                musicUntilNext = 0;
+                musicFade = 0f;
+                break;
             case CommandKind.SetVoice:
                 for (var i = 0; i < voices.Length; i++)
                 {
@@ -438,25 +480,34 @@ public sealed class MixBus : IAudioBackend
             if (voices[i].Clip is not null) MixVoice(ref voices[i], categoryBuffers[voices[i].Category], n);
         }
 
-        // The player's volumes, followed smoothly, go into each category's own buffer, which the meter reads.
+        var musicBuffer = categoryBuffers[(int)SoundCategory.Music];
+        if (music is not null) RenderMusic(music, musicBuffer, n);
+
+        // The player's volumes, followed smoothly, go into each category's own buffer, which the meter reads; the
+        // music steps back while the effects sound.
         var chosen = settings;
         var effectsTarget = chosen.EffectsGain;
         var musicTarget = chosen.MusicGain;
-        var music = categoryBuffers[(int)SoundCategory.Music];
         Array.Clear(mix, 0, n);
         for (var k = 0; k < n; k++)
         {
             effectsGain += (effectsTarget - effectsGain) * volumeSmoothing;
             musicGain += (musicTarget - musicGain) * volumeSmoothing;
-            var sum = 0f;
+            var effects = 0f;
             for (var c = 0; c < Categories; c++)
             {
                 var buffer = categoryBuffers[c];
-                buffer[k] *= ReferenceEquals(buffer, music) ? musicGain : effectsGain;
-                sum += buffer[k];
+                if (ReferenceEquals(buffer, musicBuffer)) continue;
+                buffer[k] *= effectsGain;
+                effects += buffer[k];
             }
 
-            mix[k] = sum;
+            var level = MathF.Abs(effects);
+            effectsLevel = level > effectsLevel ? level : effectsLevel + ((level - effectsLevel) * levelRelease);
+            var duckTarget = effectsLevel > DuckAbove ? DuckGain : 1f;
+            duck += (duckTarget - duck) * (duckTarget < duck ? duckAttack : duckRelease);
+            musicBuffer[k] *= musicGain * duck;
+            mix[k] = effects + musicBuffer[k];
         }
 
         // The limiter: the gain it gives a sample is the smallest that any sample within a millisecond of it needs,
@@ -494,6 +545,45 @@ public sealed class MixBus : IAudioBackend
         heldSum = 0.0;
         for (var j = 0; j < lookahead; j++) heldSum += heldGain[j];
         Meter.Add(output, categoryBuffers, peakIn, peakOut, limited);
+    }
+
+    /// <summary>The music into <paramref name="buffer"/>: the section playing, the one before ringing out, the next one on the bar.</summary>
+    private void RenderMusic(MusicTrack track, float[] buffer, int n)
+    {
+        var sections = track.Sections;
+        for (var k = 0; k < n; k++)
+        {
+            if (musicUntilNext <= 0)
+            {
+                var next = sections.Count == 1 ? 0 : musicRandom.Range(0, sections.Count - 1);
+                if (sections.Count > 1 && musicSection >= 0 && next >= musicSection) next++;
+                musicSection = next;
+                var clip = sections[next];
+                var slot = musicVoices[0].Clip is null ? 0 : musicVoices[1].Clip is null ? 1 : musicVoices[0].Position > musicVoices[1].Position ? 0 : 1;
+                musicVoices[slot] = new MusicVoice { Clip = clip, Position = 0.0, Step = (double)clip.Frequency / Rate, Gain = NormalisingGain(clip) };
+                musicUntilNext = (long)Math.Round(track.SectionSeconds * Rate);
+            }
+
+            musicUntilNext--;
+            musicFade = MathF.Min(1f, musicFade + musicFadeStep);
+            var sum = 0f;
+            for (var v = 0; v < musicVoices.Length; v++)
+            {
+                ref var voice = ref musicVoices[v];
+                if (voice.Clip is null) continue;
+                var samples = voice.Clip.Samples;
+                if (voice.Position >= samples.Length)
+                {
+                    voice = default;
+                    continue;
+                }
+
+                sum += Interpolate(samples, voice.Position, loop: false) * voice.Gain;
+                voice.Position += voice.Step;
+            }
+
+            buffer[k] += sum * musicFade;
+        }
     }
 
     private void MixVoice(ref Voice v, float[] buffer, int n)
@@ -566,9 +656,10 @@ public sealed class MixBus : IAudioBackend
         Stop = 2,
         SetGain = 3,
         SetVoice = 4,
+        Music = 5,
     }
 
-    private readonly record struct Command(CommandKind Kind, int Voice, AudioClip? Clip, float Gain, float Scale, double Step, int Delay, bool Loop);
+    private readonly record struct Command(CommandKind Kind, int Voice, AudioClip? Clip, float Gain, float Scale, double Step, int Delay, bool Loop, MusicTrack? Track = null);
 
     private sealed class ClipState
     {
@@ -585,6 +676,14 @@ public sealed class MixBus : IAudioBackend
         public int Count;
         public float Gain;
         public float Scale;
+    }
+
+    private struct MusicVoice
+    {
+        public AudioClip? Clip;
+        public double Position;
+        public double Step;
+        public float Gain;
     }
 
     private struct Voice

@@ -225,6 +225,71 @@ public class MixBusTests
         Assert.InRange((double)onset / MixBus.SampleRate, inflateEnd + 0.1, inflateEnd + 0.16);
     }
 
+    /// <summary>Sections of a steady tone each, told apart by their pitch: the order they play in is read back.</summary>
+    [Fact]
+    public void Music_plays_section_after_section_without_a_break_never_the_same_twice_in_a_row()
+    {
+        const double sectionSeconds = 0.1;
+        var pitches = new[] { 400f, 800f, 1200f };
+        var sections = pitches.Select((f, i) => new AudioClip($"section-{i}", Enumerable.Range(0, (int)(sectionSeconds * MixBus.SampleRate)).Select(k => 0.5f * MathF.Sin(2f * MathF.PI * f * k / MixBus.SampleRate)).ToArray(), MixBus.SampleRate, SoundCategory.Music)).ToArray();
+        var track = new MusicTrack(sections, sectionSeconds);
+        List<int> Order(int seed)
+        {
+            var bus = new MixBus(seed);
+            bus.PlayMusic(track);
+            var output = new float[(int)(40 * sectionSeconds * MixBus.SampleRate)];
+            bus.Render(output);
+            for (var ms = 10; ms < output.Length / 48; ms++) Assert.True(Peak(output.AsSpan(ms * 48, 48)) > 0f, $"silent at {ms} ms");
+
+            // Each section's middle 50 ms tells which one it is by its crossings of zero: 40, 80 or 120.
+            var order = new List<int>();
+            for (var section = 0; section < 39; section++)
+            {
+                var middle = output.AsSpan((int)((section + 0.25) * sectionSeconds * MixBus.SampleRate), MixBus.SampleRate / 20);
+                var crossings = 0;
+                for (var k = 1; k < middle.Length; k++) crossings += Math.Sign(middle[k]) != Math.Sign(middle[k - 1]) ? 1 : 0;
+                order.Add((int)Math.Round(crossings / 40.0) - 1);
+            }
+
+            return order;
+        }
+
+        var order = Order(5);
+        Assert.All(order, section => Assert.InRange(section, 0, 2));
+        Assert.All(order.Zip(order.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.Equal(3, order.Distinct().Count());
+        Assert.Equal(order, Order(5));
+        Assert.NotEqual(order, Order(6));
+    }
+
+    /// <summary>The same effects with and without the music: what differs is the music as it was mixed.</summary>
+    [Fact]
+    public void The_music_steps_back_while_the_effects_sound_and_comes_back_after()
+    {
+        var music = new AudioClip("music", Tone.Samples.ToArray(), MixBus.SampleRate, SoundCategory.Music);
+        var quiet = SoundSettings.Default with { EffectsVolume = 0.5f, MusicVolume = 0.5f };
+        float[] Render(bool withMusic)
+        {
+            var bus = new MixBus { Settings = quiet };
+            if (withMusic) bus.PlayMusic(new MusicTrack([music], music.Length));
+            var output = new float[6 * MixBus.SampleRate];
+            bus.Render(output.AsSpan(0, 4 * MixBus.SampleRate));
+            bus.Play(Request(Bank.StageComplete));
+            bus.Render(output.AsSpan(4 * MixBus.SampleRate));
+            return output;
+        }
+
+        var both = Render(withMusic: true);
+        var effects = Render(withMusic: false);
+        var heard = both.Zip(effects, (a, b) => a - b).ToArray();
+        float At(double second) => Peak(heard.AsSpan((int)(second * MixBus.SampleRate), MixBus.SampleRate / 20));
+
+        var alone = At(3.9);
+        Assert.True(alone > 0.01f);
+        Assert.InRange(At(4.3) / alone, 0.5f, 0.75f);
+        Assert.InRange(At(5.9) / alone, 0.95f, 1.01f);
+    }
+
     [Fact]
     public void The_effects_and_the_music_each_follow_their_own_volume_and_mute()
     {
