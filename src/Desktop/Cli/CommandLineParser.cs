@@ -56,8 +56,8 @@ internal static class CommandLineParser
                                  (--seconds N of game time, default 60; --seed) as WAV files to DIR, with
                                  their loudness in DIR/loudness.txt, and exit
 
-        In the window: M mutes and unmutes the sound, - and = turn it down and up (kept in settings.json
-        in the data folder); F11 or Alt+Enter switches between the window and the full screen. Play pauses
+        In the window: M mutes and unmutes the effects, - and = turn them down and up, N, [ and ] do the
+        same for the music (kept in settings.json in the data folder); F11 or Alt+Enter switches between the window and the full screen. Play pauses
         while the window is minimised or in the background. Everything is logged to pellix.log in the data
         folder; the console shows warnings and errors (all of it with --verbose).
 

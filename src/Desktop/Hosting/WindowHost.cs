@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellix.Autoplay;
+using Pellix.Desktop.Audio;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
@@ -76,7 +77,7 @@ internal static class WindowHost
         {
             var (scene, ads) = CreateScene(context, sound, font);
             var stats = new FrameStats();
-            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats);
+            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats) { Note = sound.Note };
             var meter = Play(context, scene, frame, sound, stats, placement, startup);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
@@ -316,6 +317,9 @@ internal static class WindowHost
     {
         public bool Paused { get; set; }
 
+        /// <summary>The sound's note over the game, when the player has just changed the sound.</summary>
+        public SoundNote? Note { get; init; }
+
         public void Draw()
         {
             stats.BeginDraw();
@@ -371,6 +375,7 @@ internal static class WindowHost
             if (ads.Showing is { } ad) overlay.Draw(ad, area);
             if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);
+            Note?.Draw(font, area);
             Rlgl.PopMatrix();
             Raylib.EndBlendMode();
         }

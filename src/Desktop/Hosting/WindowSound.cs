@@ -1,4 +1,5 @@
 using Pellix.Desktop.Audio;
+using Pellix.Desktop.Input;
 using Pellix.Platform.Audio;
 using Pellix.Platform.Logging;
 using Raylib_cs;
@@ -16,6 +17,7 @@ internal sealed class WindowSound
     private readonly SilentMix? silentMix;
     private readonly string? folder;
     private readonly Log log;
+    private readonly KeyTaps keys = new();
 
     // The music is synthesised away from the start-up path and starts when it is ready.
     private Task<MusicTrack>? music;
@@ -42,6 +44,9 @@ internal sealed class WindowSound
 
     /// <summary>The player's sound settings, the scene's service.</summary>
     public SoundControl Control { get; }
+
+    /// <summary>Says on screen what a change of the settings did; the frame draws it.</summary>
+    public SoundNote Note { get; } = new();
 
     public static WindowSound Open(RunContext context, SoundBank bank)
     {
@@ -80,13 +85,20 @@ internal sealed class WindowSound
         else log.Error($"the music could not be made ({composed.Exception?.GetBaseException().Message}); the game plays on without it");
     }
 
-    /// <summary>M mutes and unmutes the effects, - and = turn them down and up.</summary>
+    /// <summary>
+    /// M mutes and unmutes the effects, - and = turn them down and up; N, [ and ] do the same for the music. Every
+    /// press counts, however short, and two presses between frames are two steps.
+    /// </summary>
     private void ReadKeys()
     {
+        keys.Read();
         var settings = Control.Settings;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) settings = settings with { EffectsMuted = !settings.EffectsMuted };
-        if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract)) settings = settings.EffectsQuieter();
-        if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd)) settings = settings.EffectsLouder();
+        if (keys.Count(KeyboardKey.M) % 2 == 1) settings = settings with { EffectsMuted = !settings.EffectsMuted };
+        if (keys.Count(KeyboardKey.N) % 2 == 1) settings = settings with { MusicMuted = !settings.MusicMuted };
+        for (var i = keys.Count(KeyboardKey.Minus) + keys.Count(KeyboardKey.KpSubtract); i > 0; i--) settings = settings.EffectsQuieter();
+        for (var i = keys.Count(KeyboardKey.Equal) + keys.Count(KeyboardKey.KpAdd); i > 0; i--) settings = settings.EffectsLouder();
+        for (var i = keys.Count(KeyboardKey.LeftBracket); i > 0; i--) settings = settings.MusicQuieter();
+        for (var i = keys.Count(KeyboardKey.RightBracket); i > 0; i--) settings = settings.MusicLouder();
         Control.Set(settings);
     }
 
@@ -95,5 +107,9 @@ internal sealed class WindowSound
         Bus.Settings = after;
         SoundSettingsFile.Save(after, folder, log);
         log.Info($"sound: {after}");
+        var effects = before.EffectsVolume != after.EffectsVolume || before.EffectsMuted != after.EffectsMuted;
+        var music = before.MusicVolume != after.MusicVolume || before.MusicMuted != after.MusicMuted;
+        var note = effects && music ? $"Effects {after.EffectsText}, music {after.MusicText}" : effects ? $"Effects {after.EffectsText}" : $"Music {after.MusicText}";
+        Note.Show(note, Raylib.GetTime());
     }
 }
