@@ -15,11 +15,28 @@ internal sealed class WindowButtons
     private static readonly string[] Choices = ["continue", "accept", "close", "restart"];
     private readonly List<Button> buttons = new(16);
 
+    // The last answer and what it was asked with: the UI is walked again only when something it shows has changed.
+    private (int Version, Vector2 PlayPoint, bool PlayFrozen, Button? Button, Vector2 At)? last;
+
     /// <summary>
     /// The button to press and the point to press it at; null when no window asks for a press. <paramref name="playPoint"/>
     /// is a screen point in the middle of the racket's zone.
     /// </summary>
     public Button? Choose(UISystem ui, Vector2 playPoint, bool playFrozen, out Vector2 at)
+    {
+        if (last is { } seen && seen.Version >= 0 && seen.Version == ui.PointerVersion && seen.PlayPoint == playPoint && seen.PlayFrozen == playFrozen)
+        {
+            at = seen.At;
+            return seen.Button;
+        }
+
+        // Taken after the walk, which may have rebuilt the layouts: the answer holds for the UI as the walk left it.
+        var best = Walk(ui, playPoint, playFrozen, out at);
+        last = (ui.PointerVersion, playPoint, playFrozen, best, at);
+        return best;
+    }
+
+    private Button? Walk(UISystem ui, Vector2 playPoint, bool playFrozen, out Vector2 at)
     {
         at = default;
         Button? best = null;

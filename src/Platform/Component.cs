@@ -42,5 +42,8 @@ public abstract class Component
     /// <summary>A value a UI layout reads was set: the layouts are rebuilt before they are next used.</summary>
     internal void LayoutChanged() => owner?.Scene.LayoutChanged();
 
+    /// <summary>A value the pointer test reads was set (see <see cref="Scene.PointerVersion"/>).</summary>
+    internal void PointerChanged() => owner?.Scene.PointerChanged();
+
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

@@ -98,7 +98,20 @@ public sealed class Scene
     /// </summary>
     internal int LayoutVersion { get; private set; }
 
-    internal void LayoutChanged() => LayoutVersion++;
+    /// <summary>
+    /// Changes with anything the pointer test reads: every layout change, and UI elements moved, scaled or turned,
+    /// their rectangles, names, raycast and interactable flags, the canvases' order and the screen. What asks the UI
+    /// the same question while this stays the same gets the same answer.
+    /// </summary>
+    internal int PointerVersion { get; private set; }
+
+    internal void LayoutChanged()
+    {
+        LayoutVersion++;
+        PointerVersion++;
+    }
+
+    internal void PointerChanged() => PointerVersion++;
 
     public SceneObject GetRoot(int index) => roots[index];
 
@@ -122,7 +135,7 @@ public sealed class Scene
     {
         var sceneObject = new SceneObject(this, name);
         roots.Add(sceneObject);
-        LayoutVersion++;
+        LayoutChanged();
         if (parent is not null) sceneObject.Transform.SetParent(parent, worldPositionStays: false);
         return sceneObject;
     }
@@ -210,7 +223,7 @@ public sealed class Scene
     public void Destroy(SceneObject sceneObject)
     {
         if (sceneObject.DestroyPending || sceneObject.IsDestroyed) return;
-        LayoutVersion++;
+        LayoutChanged();
         MarkPending(sceneObject);
         destroyQueue.Add(sceneObject);
     }
@@ -218,7 +231,7 @@ public sealed class Scene
     public void Destroy(Component component)
     {
         if (component.DestroyPending || component.IsDestroyed) return;
-        LayoutVersion++;
+        LayoutChanged();
         component.DestroyPending = true;
         componentDestroyQueue.Add(component);
     }
@@ -310,7 +323,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
-        LayoutVersion++;
+        LayoutChanged();
         component.CreationIndex = nextCreationIndex++;
         if (component is not Behaviour behaviour) return;
         if (!IsLoaded || IsLoading) loadedBehaviours.Add(behaviour);
@@ -320,7 +333,7 @@ public sealed class Scene
     /// <summary>An object became active or inactive in the hierarchy.</summary>
     internal void OnActiveChanged(SceneObject sceneObject, bool active)
     {
-        LayoutVersion++;
+        LayoutChanged();
         if (!CanActivate) return;
         if (!active)
         {
@@ -356,7 +369,7 @@ public sealed class Scene
     /// <summary>A behaviour's enabled flag changed.</summary>
     internal void RefreshBehaviour(Behaviour behaviour)
     {
-        LayoutVersion++;
+        LayoutChanged();
         if (!CanActivate || !behaviour.SceneObject.ActiveInHierarchy) return;
         if (behaviour.Enabled) Activate(behaviour);
         else Deactivate(behaviour);

@@ -19,7 +19,15 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get;
+        set
+        {
+            field = value;
+            if (IsUIElement) Scene.PointerChanged();
+        }
+    }
 
     public Scene Scene { get; }
 
@@ -188,6 +196,9 @@ public sealed class SceneObject
     /// every frame, so the first one is kept at hand rather than searched for.
     /// </summary>
     internal UIRect? Rect => rect is { DestroyPending: false } ? rect : rect is null ? null : GetComponent<UIRect>();
+
+    /// <summary>Whether the object carries a UI rectangle or a canvas (destroyed or not: the answer may only err toward yes).</summary>
+    internal bool IsUIElement => rect is not null || canvasCount > 0;
 
     /// <summary>Whether a canvas is on the object, as <see cref="GetComponent{T}"/> finds one; no search when none was ever added.</summary>
     internal bool HasCanvas => canvasCount > 0 && GetComponent<Canvas>() is not null;

@@ -41,19 +41,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(position: true, rotation: false); }
+        set { localPosition = value; Changed(position: true, rotation: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(position: false, rotation: true); }
+        set { localRotation = Quaternion.Normalize(value); Changed(position: false, rotation: true); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(position: false, rotation: false); }
+        set { localScale = value; Changed(position: false, rotation: false); }
     }
 
     /// <summary>Local rotation as angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
@@ -163,6 +163,26 @@ public sealed class Transform
     internal void DetachChild(Transform child) => children.Remove(child);
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private void Changed(bool position, bool rotation)
+    {
+        MarkDirty(position, rotation);
+        if (IsInUI) SceneObject.Scene.PointerChanged();
+    }
+
+    /// <summary>On a UI element or below one: its placement on screen follows this transform's scale and turn.</summary>
+    private bool IsInUI
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.parent)
+            {
+                if (t.SceneObject.IsUIElement) return true;
+            }
+
+            return false;
+        }
+    }
 
     private void MarkDirty(bool position, bool rotation)
     {

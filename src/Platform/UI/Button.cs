@@ -24,6 +24,7 @@ public sealed class Button : Behaviour
         set
         {
             interactable = value;
+            PointerChanged();
             if (!value) CancelPress();
             ApplyTint();
         }

@@ -11,7 +11,7 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    [field: Authored] public int SortOrder { get; set; }
+    [field: Authored] public int SortOrder { get; set { if (field == value) return; field = value; PointerChanged(); } }
 
     [field: Authored]
     public Vector2 ReferenceResolution

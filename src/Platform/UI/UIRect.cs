@@ -50,6 +50,7 @@ public sealed class UIRect : Component
     /// </summary>
     private void Moved()
     {
+        PointerChanged();
         if (IsAttached && (Transform.ChildCount > 0 || Transform.Parent?.SceneObject.GetComponent<LayoutGroup>() is not null)) LayoutChanged();
     }
 }

@@ -29,6 +29,16 @@ public sealed class UISystem : IPointerOverUITest
     /// <summary>The host's text measurer, or the headless estimate.</summary>
     public ITextMeasurer TextMeasurer => scene.Services.TryGet<ITextMeasurer>() ?? HeadlessTextMeasurer.Default;
 
+    /// <summary>
+    /// A number that changes with anything <see cref="Raycast"/> and <see cref="ButtonAt"/> read (and the names and
+    /// flags of what they find): while it stays the same, they answer the same. It is -1 while the layouts wait for a
+    /// rebuild, which the next pointer test makes; reading it rebuilds nothing.
+    /// </summary>
+    public int PointerVersion => LayoutsUpToDate ? scene.PointerVersion : -1;
+
+    private bool LayoutsUpToDate =>
+        builtVersion == scene.LayoutVersion && builtScreen == screenSize && builtMeasurer == scene.Services.TryGet<ITextMeasurer>();
+
     /// <summary>Active canvases in drawing order.</summary>
     public int CanvasCount => canvases.Count;
 
@@ -61,7 +71,9 @@ public sealed class UISystem : IPointerOverUITest
     public void SetScreenSize(float width, float height)
     {
         if (!(width > 0f && height > 0f) || !float.IsFinite(width) || !float.IsFinite(height)) return;
+        if (screenSize == new Vector2(width, height)) return;
         screenSize = new Vector2(width, height);
+        scene.PointerChanged();
     }
 
     /// <summary>Rebuilds every layout group on the active canvases.</summary>
@@ -118,7 +130,7 @@ public sealed class UISystem : IPointerOverUITest
     /// <summary>Rebuilds the layouts when something they depend on changed since the last rebuild.</summary>
     private void UpdateLayouts()
     {
-        if (builtVersion != scene.LayoutVersion || builtScreen != screenSize || builtMeasurer != scene.Services.TryGet<ITextMeasurer>()) RebuildLayouts();
+        if (!LayoutsUpToDate) RebuildLayouts();
     }
 
     internal void Add(Canvas canvas)
