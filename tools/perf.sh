@@ -75,4 +75,11 @@ fi
 DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*AutoplayFrame*' --memory --exporters github --artifacts "$out/bdn" > "$out/bdn.log"
 DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*PhysicsStep*' '*RoomFrame*' --job short --memory --exporters github --artifacts "$out/bdn" >> "$out/bdn.log"
 
+# Cost against the length of the level list and against props on a stage, one process each.
+for n in 32 1000 10000; do pin dotnet "$bench" scale levels "$n" --out "$out/scale-levels-$n.json"; done
+for n in 0 10 20 40 80; do
+  pin dotnet "$bench" scale rings "$n" --out "$out/scale-rings-$n.json"
+  pin dotnet "$bench" scale blocks "$n" --out "$out/scale-blocks-$n.json"
+done
+
 dotnet "$bench" report "$out" docs/performance.md docs/frame-times.png

@@ -14,14 +14,14 @@ internal sealed class AutoplayGame
     private static readonly Lazy<MainSceneContent> Content =
         new(() => MainScene.LoadContent(ContentLoader.FindContentDirectory(), Log.Silent()));
 
-    public AutoplayGame(int seed)
+    public AutoplayGame(int seed, MainSceneContent? content = null)
     {
         var mouse = new AutoplayInput();
         var services = new ServiceRegistry().Set<IInputSource>(mouse);
         MainSceneParts? parts = null;
         Host = new HeadlessHost(scene =>
         {
-            parts = MainScene.Build(GameServices.AddDefaults(scene), Content.Value);
+            parts = MainScene.Build(GameServices.AddDefaults(scene), content ?? Content.Value);
             AutoplayDriver.Attach(scene, parts, mouse);
         }, new SceneOptions { Seed = seed, Services = services, Log = Log.Silent() });
         Parts = parts!;
@@ -32,6 +32,9 @@ internal sealed class AutoplayGame
     public MainSceneParts Parts { get; }
 
     public Scene Scene => Host.Scene;
+
+    /// <summary>The shipped content, loaded once, outside any measurement.</summary>
+    public static MainSceneContent Shipped => Content.Value;
 
     /// <summary>Loads the shipped content once, outside any measurement.</summary>
     public static void LoadContent() => _ = Content.Value;

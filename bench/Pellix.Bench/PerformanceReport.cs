@@ -47,6 +47,7 @@ internal static class PerformanceReport
         Line(md, "  each figure of the shipped setting is the fastest of three runs of the same game in one process.");
         Line(md);
         WholeGame(md, dir, main, plot);
+        Scaling(md, dir, Path.GetDirectoryName(Path.GetFullPath(plot))!);
         RuntimeSettings(md, dir);
         Benchmarks(md, dir);
         WhereItGoes(md);
@@ -99,6 +100,70 @@ internal static class PerformanceReport
         Line(md);
         Line(md, $"![Frame times]({Path.GetFileName(plot)})");
         Line(md);
+    }
+
+    /// <summary>Cost against the length of the level list and against props on a stage, from the <c>scale</c> runs.</summary>
+    private static void Scaling(StringBuilder md, string dir, string plots)
+    {
+        List<ScaleResult> Runs(string kind) => [.. Directory.GetFiles(dir, $"scale-{kind}-*.json").Select(ScaleResult.Load).OrderBy(static r => r.Count)];
+        var levels = Runs("levels");
+        if (levels.Count > 0)
+        {
+            Line(md, "## Cost against the length of the level list");
+            Line(md);
+            Line(md, "`Pellix.Bench scale levels N`, one process each: the shipped levels over and over to N levels, written to a folder and");
+            Line(md, $"read as the game reads it; then {SpeedRun.WarmUpFrames} warm-up frames and two minutes of game time under autoplay, seed 1. The");
+            Line(md, "start is the content read and checked plus the main scene built; the engine's own steps are timed in the same frames");
+            Line(md, "(`PhysicsWorld.EngineClock`): the bare engine with the game's bodies, the baseline of each row.");
+            Line(md);
+            Line(md, "| Levels | Start: content + scene | Managed heap after start | Peak working set | Frame | Engine's own steps | Frame ÷ engine | Allocated per frame |");
+            Line(md, "|---|---|---|---|---|---|---|---|");
+            foreach (var r in levels)
+            {
+                Line(md, $"| {r.Count:N0} | {r.LoadMillis:0} + {r.BuildMillis:0} ms | {r.HeapAfterBuildMiB:0.0} MiB | {r.PeakWorkingSetMiB:0} MiB | {r.FrameMicros:0.00} µs | {r.EngineMicros:0.00} µs | {r.FrameMicros / r.EngineMicros:0.0}× | {r.BytesPerFrame:0.0} B |");
+            }
+
+            Line(md);
+            Line(md, "A stage's objects are made from the content when the stage is first played, and the sixteen most recent templates are");
+            Line(md, "kept, so neither the frame nor the scene grows with the list; what still grows is reading and checking every level file");
+            Line(md, "at the start, and the checked content itself (a few kilobytes a level).");
+            Line(md);
+            ScalePlot.Draw("Frame against the length of the level list", "levels in the content (log)", logarithmic: true, [("game", levels)], Path.Combine(plots, "cost-levels.png"));
+            Line(md, "![Frame against levels](cost-levels.png)");
+            Line(md);
+        }
+
+        var rings = Runs("rings");
+        var blocks = Runs("blocks");
+        if (rings.Count > 0 || blocks.Count > 0)
+        {
+            Line(md, "## Cost against props on a stage");
+            Line(md);
+            Line(md, "`Pellix.Bench scale rings|blocks N`, one process each: every level one beat stage of N props on a grid (rings going to and");
+            Line(md, "fro along two nodes, or blocks standing still), two minutes of game time under autoplay after the warm-up.");
+            Line(md);
+            Line(md, "| Props | Frame | Engine's own steps | Frame ÷ engine | Allocated per frame |");
+            Line(md, "|---|---|---|---|---|");
+            foreach (var r in rings.Concat(blocks))
+            {
+                Line(md, $"| {r.Count} {r.Kind} | {r.FrameMicros:0.00} µs | {r.EngineMicros:0.00} µs | {r.FrameMicros / r.EngineMicros:0.0}× | {r.BytesPerFrame:0.0} B |");
+            }
+
+            Line(md);
+            foreach (var (name, runs) in (ReadOnlySpan<(string, List<ScaleResult>)>)[("moving ring", rings), ("still block", blocks)])
+            {
+                if (runs.Count < 2) continue;
+                var (first, last) = (runs[0], runs[^1]);
+                var per = (last.FrameMicros - first.FrameMicros) / (last.Count - first.Count);
+                var perEngine = (last.EngineMicros - first.EngineMicros) / (last.Count - first.Count);
+                Line(md, $"- Each {name} adds **{per:0.00} µs** a frame ({perEngine:0.00} µs of it in the engine's own steps), from {first.Count} to {last.Count}.");
+            }
+
+            Line(md);
+            ScalePlot.Draw("Frame against props on a stage", "props on the stage", logarithmic: false, [("moving rings", rings), ("still blocks", blocks)], Path.Combine(plots, "cost-props.png"));
+            Line(md, "![Frame against props](cost-props.png)");
+            Line(md);
+        }
     }
 
     private static void RuntimeSettings(StringBuilder md, string dir)
@@ -168,7 +233,14 @@ internal static class PerformanceReport
         Line(md, "## Where the time and the bytes go");
         Line(md);
         Line(md, "- The scene calls `Update` and `FixedUpdate` only on behaviours whose type overrides them (per-call lists kept in");
-        Line(md, "  execution order), not on every behaviour of the scene.");
+        Line(md, "  execution order), not on every behaviour of the scene, and a behaviour joins those lists when it first comes on:");
+        Line(md, "  stage templates and a pool's model never do, so they cost a frame nothing. Destroyed behaviours are passed over");
+        Line(md, "  until they are half of the lists and then swept out together, so taking a stage down costs what it held.");
+        Line(md, "- Stage templates are made from the content when their stage is first built (the first stage of each kind while");
+        Line(md, "  loading, so that their code is compiled then), and the sixteen most recent are kept: the scene holds what is played,");
+        Line(md, "  not what is stored. A clone copies its authored values through a method compiled once per component type, without");
+        Line(md, "  a box for each number or vector, and a particle system borrows its array from the scene only while it shows");
+        Line(md, "  particles: a stage of rings that never pop holds none, and a pop reuses the array of an earlier one.");
         Line(md, "- UI layouts are rebuilt only after something they read changed (objects switched, moved or made, layout values,");
         Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame.");
         Line(md, "- The autoplay planner, about a third of a frame: it plans again when the ball left its expected course, when");
@@ -179,14 +251,24 @@ internal static class PerformanceReport
         Line(md, "  kicks of one contact (and all launch places' kicks) together, as many flights at once as a vector has lanes (8");
         Line(md, "  here), each lane exactly as the flight alone: the same kicks as one by one, which a test checks.");
         Line(md, "- Physics, about two fifths of a frame, half of it the engine's own step; box colliders refitted every step (the");
-        Line(md, "  racket's near zone) rewrite their rectangle in place.");
+        Line(md, "  racket's near zone) rewrite their rectangle in place. A moving prop costs far more than a still one (table above):");
+        Line(md, "  each step it writes its transform, which marks every object under it (a ring has sixteen) out of date, its");
+        Line(md, "  colliders fit themselves again, the engine moves its fixtures in the broad phase, its movement routine runs each");
+        Line(md, "  frame, and the planner predicts where it will be.");
+        Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
+        Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
+        Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
+        Line(md, "  30 to 40 ns on this machine (tsc clock source), so about 0.5 µs a frame of play, some 6 % of it. We keep it: the");
+        Line(md, "  only ways out are a rebuilt or rewritten copy of the library, which we would then maintain, for a cost that a");
+        Line(md, "  player's machine with a cheaper clock pays less of.");
         Line(md, "- Bytes: trigger overlaps are kept by the physics world, not by the engine's sensor test, which built two vertex arrays");
         Line(md, "  per pair on every pass. The engine's swept collision (time of impact) builds two for every dynamic body near a");
         Line(md, "  solid shape on every step; steps in which no moving body can reach a solid shape skip it (the same game: headless");
         Line(md, "  runs and a test compare every step with and without). What is left per frame of play is that sweep in the steps where");
         Line(md, "  the ball is within a step's reach of a wall, the racket or a prop, and one two-body array per impact. The bare");
         Line(md, "  physics world, whose racket swings next to the ball, shows it nearly every step.");
-        Line(md, "- Stage builds: 0.3–0.5 ms; the multi-millisecond build frames were first-use compilation, now done while loading.");
+        Line(md, "- Stage builds: about 0.1–0.2 ms, a template made and then cloned; the multi-millisecond build frames were first-use");
+        Line(md, "  compilation, now done while loading.");
     }
 
     private static void Row(StringBuilder md, string figure, List<SpeedSummary> seeds, Func<SpeedSummary, string> cell, string baseline) =>

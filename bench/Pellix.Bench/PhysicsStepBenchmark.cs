@@ -65,9 +65,9 @@ public class PhysicsStepBenchmark
     {
         private Rigidbody body = null!;
 
-        protected override void Start() => body = GetComponent<Rigidbody>()!;
+        protected internal override void Start() => body = GetComponent<Rigidbody>()!;
 
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             var t = Scene.Time.Time;
             body.MovePosition(new Vector3(2f * MathF.Sin(t * 3f), -3f, 0f));

@@ -8,6 +8,7 @@ internal static class Program
     /// <summary>
     /// <c>speed [--seed N] [--seconds S] [--runs R] [--out file.json]</c> times a headless autoplay run frame by frame
     /// (the fastest of R runs is kept);
+    /// <c>scale levels|rings|blocks N</c> measures the cost of a content of N levels, or of a stage of N props (<see cref="ScaleRun"/>);
     /// <c>report</c> turns such runs into the performance page (see tools/perf.sh); anything else goes to BenchmarkDotNet.
     /// </summary>
     private static int Main(string[] args)
@@ -35,6 +36,14 @@ internal static class Program
         }
 
         if (args.Length > 0 && args[0] == "report") return PerformanceReport.Write(args[1..]);
+        if (args.Length > 0 && args[0] == "scale")
+        {
+            return ScaleRun.Run(
+                args,
+                double.Parse(Option(args, "--seconds", "120"), CultureInfo.InvariantCulture),
+                int.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture),
+                Option(args, "--out", "") is { Length: > 0 } path ? path : null);
+        }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -46,6 +46,14 @@ public sealed class PhysicsWorld
     /// <summary>Whether steps that provably have no impact to find skip the engine's swept collision (see <see cref="SweepPruner"/>); off only to compare.</summary>
     internal bool PruneSweeps { get; set; } = true;
 
+    /// <summary>
+    /// A host's clock: when set, the time spent inside the engine's own steps is added up in <see cref="EngineTicks"/>,
+    /// the bare engine's cost with the game's bodies, for the benchmarks. Unset, nothing is timed.
+    /// </summary>
+    internal Func<long>? EngineClock { get; set; }
+
+    internal long EngineTicks { get; private set; }
+
     /// <summary>Acceleration of every body that uses gravity; only x and y take part.</summary>
     public Vector3 Gravity
     {
@@ -134,7 +142,7 @@ public sealed class PhysicsWorld
             if (PruneSweeps) sweeps.Prune(subStep);
             try
             {
-                world.Step(subStep);
+                StepEngine(subStep);
             }
             finally
             {
@@ -144,11 +152,24 @@ public sealed class PhysicsWorld
 
         // Collide once more without moving: contacts and triggers begin and end in the step that made or ended them.
         triggers.FindNew(colliders);
-        world.Step(0f);
+        StepEngine(0f);
         triggers.Collide();
 
         for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         Deliver();
+    }
+
+    private void StepEngine(float deltaTime)
+    {
+        if (EngineClock is not { } clock)
+        {
+            world.Step(deltaTime);
+            return;
+        }
+
+        var start = clock();
+        world.Step(deltaTime);
+        EngineTicks += clock() - start;
     }
 
     /// <summary>
