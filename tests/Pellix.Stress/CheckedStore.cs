@@ -27,7 +27,11 @@ internal sealed class CheckedStore(IKeyValueStore inner, Func<StorageData, strin
 
     public void Save() => inner.Save();
 
-    public string? SetAside(string key) => inner.SetAside(key);
+    public string? SetAside(string key, out bool keptBefore) => inner.SetAside(key, out keptBefore);
+
+    public string? LoadDamage => inner.LoadDamage;
+
+    public IEnumerable<string> Keys => inner.Keys;
 
     private void Check()
     {

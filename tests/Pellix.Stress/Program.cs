@@ -43,10 +43,13 @@ int RunSoak()
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"soak: after ten minutes, per level: objects {result.Objects.Min}..{result.Objects.Max} (outside the stage, bursts apart), bodies {result.Bodies.Min}..{result.Bodies.Max}, " +
         $"pooled bursts {result.Bursts.Min}..{result.Bursts.Max} (last grew at {result.BurstsLastGrewAtHour:0.##} h)"));
+    var settled = Soak.SettledAt(hours) / 3600.0;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"soak: resident memory {Mb(result.AtTenMinutes.Resident)} MB at ten minutes, {Mb(result.AtOneHour.Resident)} MB at one hour, {Mb(result.AtEnd.Resident)} MB at the end ({result.ResidentGrowth:+0.0%;-0.0%})"));
+        $"soak: resident memory {Mb(result.AtTenMinutes.Resident)} MB at ten minutes, {Mb(result.AtSettled.Resident)} MB at {settled:0.##} h once the collector has settled, {Mb(result.AtEnd.Resident)} MB at the end ({result.ResidentGrowth:+0.0%;-0.0%} since {settled:0.##} h)"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"soak: managed heap {Mb(result.AtTenMinutes.Managed)} MB at ten minutes, {Mb(result.AtOneHour.Managed)} MB at one hour, {Mb(result.AtEnd.Managed)} MB at the end ({result.ManagedGrowth:+0.0%;-0.0%})"));
+        $"soak: managed heap after a full collection {Mb(result.AtTenMinutes.Managed)} MB at ten minutes, {Mb(result.AtSettled.Managed)} MB at {settled:0.##} h, {Mb(result.AtEnd.Managed)} MB at the end ({result.ManagedGrowth:+0.0%;-0.0%} since ten minutes)"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: checks that every save reads back whole, objects and bodies stay flat from level to level after ten minutes, " +
+        $"and resident memory at the end is within 10 % of its size at {settled:0.##} h"));
     Console.WriteLine(result.Problem is null ? $"soak: {(result.Passed ? "passed" : "FAILED")}" : $"soak: FAILED: {result.Problem}");
     return result.Passed ? 0 : 1;
 }

@@ -11,7 +11,7 @@ namespace Tavik.Modules.Storage;
 /// game starts from a fresh record. A record that read only in part (<see cref="IPartlyReadable"/>) is used as
 /// read, and its text is set aside and logged the same way.
 /// </summary>
-public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore store, Log log) : IStorageProvider<T>
+public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore store, Log log, Func<string, T>? salvage = null) : IStorageProvider<T>
     where T : class
 {
     /// <summary>Longer texts are not a record but damage; they are set aside unread.</summary>
@@ -31,9 +31,11 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
 
     public T? Load()
     {
-        LastLoadLostData = false;
-        if (!store.HasKey(StorageName)) return null;
-        var text = store.GetString(StorageName);
+        // Damage to the store's own file is told like damage to the record: the player sees a notice either way.
+        LastLoadLostData = store.LoadDamage is not null;
+        var key = store.HasKey(StorageName) ? StorageName : store.LoadDamage is null ? null : DamagedName();
+        if (key is null) return null;
+        var text = store.GetString(key);
         if (text.Length == 0) return null;
         var problem = text.Length > MaximumTextLength ? $"{text.Length} characters, more than a record ever needs" : null;
         if (problem is null)
@@ -42,7 +44,7 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
             {
                 if (JsonSerializer.Deserialize<T>(text) is { } data)
                 {
-                    if (data is IPartlyReadable { UnreadFields: [_, ..] unread }) KeepAsidePartlyRead(unread);
+                    if (data is IPartlyReadable { UnreadFields: [_, ..] unread }) KeepAsidePartlyRead(key, unread, null);
                     return data;
                 }
 
@@ -52,24 +54,46 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
             {
                 problem = e.Message;
             }
+
+            // Not JSON as a whole: what still reads key by key is kept, the rest is fresh.
+            if (problem is not null && salvage?.Invoke(text) is { } salvaged)
+            {
+                KeepAsidePartlyRead(key, salvaged is IPartlyReadable { UnreadFields: { } unread } ? unread : [], problem);
+                return salvaged;
+            }
         }
 
         LastLoadLostData = true;
-        var kept = store.SetAside(StorageName);
+        var kept = store.SetAside(key, out _);
         log.Error(kept is null
             ? $"The saved record \"{StorageName}\" could not be read ({problem}) nor kept aside; it stays in the store until the next save, and play starts from a fresh record."
             : $"The saved record \"{StorageName}\" could not be read ({problem}); it was kept as {kept} and play starts from a fresh record.");
         return null;
     }
 
-    private void KeepAsidePartlyRead(IReadOnlyList<string> unread)
+    /// <summary>
+    /// Keeps the text aside, once: a record that is read in part again at the next start (nothing saved it since)
+    /// finds its copy already kept, and the player, already told, is not told again.
+    /// </summary>
+    /// <summary>In a damaged store, the key that is the record's name with one character changed, if there is one.</summary>
+    private string? DamagedName() => store.Keys.FirstOrDefault(k =>
+        k.Length == StorageName.Length && k.Zip(StorageName).Count(pair => pair.First != pair.Second) == 1);
+
+    private void KeepAsidePartlyRead(string key, IReadOnlyList<string> unread, string? problem)
     {
+        var keys = unread.Count == 0 ? "no key lost" : string.Join(", ", unread.Select(key => $"\"{key}\"")) + " left as a fresh record has them";
+        var why = problem is null ? keys : $"{problem}; read key by key, {keys}";
+        var kept = store.SetAside(key, out var keptBefore);
+        if (keptBefore)
+        {
+            log.Info($"The saved record \"{StorageName}\" is still read in part ({why}); it was kept as {kept} before.");
+            return;
+        }
+
         LastLoadLostData = true;
-        var keys = string.Join(", ", unread.Select(key => $"\"{key}\""));
-        var kept = store.SetAside(StorageName);
         log.Error(kept is null
-            ? $"The saved record \"{StorageName}\" could not be read in full ({keys} left as a fresh record has them) nor kept aside; the rest is used."
-            : $"The saved record \"{StorageName}\" could not be read in full ({keys} left as a fresh record has them); it was kept as {kept} and the rest is used.");
+            ? $"The saved record \"{StorageName}\" could not be read in full ({why}) nor kept aside; the rest is used."
+            : $"The saved record \"{StorageName}\" could not be read in full ({why}); it was kept as {kept} and the rest is used.");
     }
 
     /// <summary>Stores the whole record, replacing the earlier text; the store decides when it reaches the disk.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tavik.Modules.Storage;
@@ -7,14 +8,21 @@ namespace Pellix.Save;
 /// <summary>
 /// Everything the game remembers between runs. Stored as compact JSON whose keys are the field names, in
 /// declaration order, with coordinates as {"Level":l,"Stage":s}; reading matches keys by name, leaves missing
-/// ones as a fresh record has them and ignores unknown ones. A value of the wrong kind, or a level above
-/// <see cref="MaximumLevel"/>, costs only its own key, which <see cref="UnreadFields"/> names.
+/// ones as a fresh record has them and ignores unknown ones. A value of the wrong kind or out of its range (a
+/// negative level, stage or counter, coins outside 0 to <see cref="MaximumCoins"/>, a level above
+/// <see cref="MaximumLevel"/>, coordinates with neither member) costs only its own key, which
+/// <see cref="UnreadFields"/> names. A text that is not JSON at all is read key by key by <see cref="Salvage"/>.
 /// </summary>
 [JsonConverter(typeof(Format))]
 public sealed class StorageData : IStorageData, IPartlyReadable
 {
     /// <summary>Stored levels above this are damage: far beyond any real play, and the shown level (one more) stays an int.</summary>
     public const int MaximumLevel = 1_000_000_000;
+
+    /// <summary>The most coins a wallet ever holds; a stored balance outside 0 to this is damage.</summary>
+    public const int MaximumCoins = 999_999;
+
+    private static readonly string[] Keys = ["version", "coins", "realCoords", "fakeCoords", "showCoords", "usedCoords", "policyAccepted", "intersitialShowed"];
 
     private int version;
     private int coins;
@@ -48,6 +56,25 @@ public sealed class StorageData : IStorageData, IPartlyReadable
     /// <summary>Keys of the stored text whose values could not be read and were left as a fresh record has them; not stored.</summary>
     public IReadOnlyList<string> UnreadFields { get; private set; } = [];
 
+    /// <summary>
+    /// What can still be read of a text that is not JSON as a whole (cut off, a damaged byte, nesting too deep): each
+    /// key is looked for on its own and its value read where it stands; keys that are not found or do not read are
+    /// left as a fresh record has them and named in <see cref="UnreadFields"/>.
+    /// </summary>
+    public static StorageData Salvage(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var data = new StorageData();
+        var unread = new List<string>();
+        foreach (var key in Keys)
+        {
+            if (!Format.TrySalvage(bytes, key, data)) unread.Add(key);
+        }
+
+        data.UnreadFields = unread;
+        return data;
+    }
+
     /// <summary>The stored text format, written by hand so that its keys and their order never drift.</summary>
     internal sealed class Format : JsonConverter<StorageData>
     {
@@ -79,24 +106,56 @@ public sealed class StorageData : IStorageData, IPartlyReadable
             while (NextProperty(ref reader) is { } name)
             {
                 reader.Read();
-                var read = name switch
-                {
-                    "version" => TryReadInt(ref reader, ref data.version),
-                    "coins" => TryReadInt(ref reader, ref data.coins),
-                    "realCoords" => TryReadCoords(ref reader, ref data.realCoords),
-                    "fakeCoords" => TryReadCoords(ref reader, ref data.fakeCoords),
-                    "showCoords" => TryReadCoords(ref reader, ref data.showCoords),
-                    "usedCoords" => TryReadCoordsList(ref reader, ref data.usedCoords),
-                    "policyAccepted" => TryReadBool(ref reader, ref data.policyAccepted),
-                    "intersitialShowed" => TryReadInt(ref reader, ref data.intersitialShowed),
-                    _ => Skip(ref reader),
-                };
-                if (!read) unread.Add(name);
+                if (!TryReadField(ref reader, name, data)) unread.Add(name);
             }
 
             data.UnreadFields = unread;
             return data;
         }
+
+        /// <summary>
+        /// Reads the value of <paramref name="key"/> where it first stands in <paramref name="text"/>, whatever is
+        /// around it; false when the key is not there or its value does not read.
+        /// </summary>
+        internal static bool TrySalvage(byte[] text, string key, StorageData data)
+        {
+            var name = Encoding.UTF8.GetBytes($"\"{key}\"");
+            for (var at = text.AsSpan().IndexOf(name); at >= 0;)
+            {
+                var colon = at + name.Length;
+                while (colon < text.Length && text[colon] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') colon++;
+                if (colon < text.Length && text[colon] == (byte)':')
+                {
+                    try
+                    {
+                        var reader = new Utf8JsonReader(text.AsSpan(colon + 1), isFinalBlock: false, default);
+                        return reader.Read() && TryReadField(ref reader, key, data);
+                    }
+                    catch (Exception e) when (e is JsonException or InvalidOperationException)
+                    {
+                        return false;
+                    }
+                }
+
+                var next = text.AsSpan(at + 1).IndexOf(name);
+                at = next < 0 ? -1 : at + 1 + next;
+            }
+
+            return false;
+        }
+
+        private static bool TryReadField(ref Utf8JsonReader reader, string name, StorageData data) => name switch
+        {
+            "version" => TryReadInt(ref reader, ref data.version, int.MinValue, int.MaxValue),
+            "coins" => TryReadInt(ref reader, ref data.coins, 0, MaximumCoins),
+            "realCoords" => TryReadCoords(ref reader, ref data.realCoords),
+            "fakeCoords" => TryReadCoords(ref reader, ref data.fakeCoords),
+            "showCoords" => TryReadCoords(ref reader, ref data.showCoords),
+            "usedCoords" => TryReadCoordsList(ref reader, ref data.usedCoords),
+            "policyAccepted" => TryReadBool(ref reader, ref data.policyAccepted),
+            "intersitialShowed" => TryReadInt(ref reader, ref data.intersitialShowed, 0, int.MaxValue),
+            _ => Skip(ref reader),
+        };
 
         private static void WriteCoords(Utf8JsonWriter writer, string? name, LevelCoords coords)
         {
@@ -114,17 +173,20 @@ public sealed class StorageData : IStorageData, IPartlyReadable
             if (reader.TokenType != JsonTokenType.StartObject) return Unread(ref reader);
             var read = default(LevelCoords);
             var whole = true;
+            bool level = false, stage = false;
             while (NextProperty(ref reader) is { } name)
             {
                 reader.Read();
                 whole &= name switch
                 {
-                    "Level" => TryReadInt(ref reader, ref read.Level) && read.Level <= MaximumLevel,
-                    "Stage" => TryReadInt(ref reader, ref read.Stage),
+                    "Level" => level = TryReadInt(ref reader, ref read.Level, 0, MaximumLevel),
+                    "Stage" => stage = TryReadInt(ref reader, ref read.Stage, 0, MaximumLevel),
                     _ => Skip(ref reader),
                 };
             }
 
+            // A member left out is 0, as a key left out of the record is fresh; an object with neither is not a place.
+            whole &= level || stage;
             if (whole) coords = read;
             return whole;
         }
@@ -159,9 +221,9 @@ public sealed class StorageData : IStorageData, IPartlyReadable
             return reader.TokenType == JsonTokenType.EndObject ? null : reader.GetString();
         }
 
-        private static bool TryReadInt(ref Utf8JsonReader reader, ref int value)
+        private static bool TryReadInt(ref Utf8JsonReader reader, ref int value, int minimum, int maximum)
         {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var read)) return Unread(ref reader);
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var read) || read < minimum || read > maximum) return Unread(ref reader);
             value = read;
             return true;
         }
@@ -176,16 +238,12 @@ public sealed class StorageData : IStorageData, IPartlyReadable
         /// <summary>Passes over a value that could not be read; false.</summary>
         private static bool Unread(ref Utf8JsonReader reader)
         {
-            reader.Skip();
+            reader.TrySkip();
             return false;
         }
 
-        /// <summary>Passes over the value the reader is on; true, for keys that are not ours.</summary>
-        private static bool Skip(ref Utf8JsonReader reader)
-        {
-            reader.Skip();
-            return true;
-        }
+        /// <summary>Passes over the value the reader is on; true, for keys that are not ours, unless the text ends within it.</summary>
+        private static bool Skip(ref Utf8JsonReader reader) => reader.TrySkip();
 
         private static void ExpectObject(ref Utf8JsonReader reader, string what)
         {

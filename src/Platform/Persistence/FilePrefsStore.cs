@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 
@@ -20,9 +22,15 @@ namespace Pellix.Platform.Persistence;
 /// overwritten or opened; a write that fails (a full disk, a folder that cannot be written) is logged once, kept
 /// in memory and retried on the next change or <see cref="Save"/>.
 /// </summary>
-public sealed class FilePrefsStore : IKeyValueStore, IDisposable
+public sealed partial class FilePrefsStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>
+    /// The entry that holds a digest of all the others, so that a changed byte is noticed even where the file still
+    /// reads as JSON (a digit of a number, a letter of a key). A file without it (written by hand) is taken as it is.
+    /// </summary>
+    public const string CheckKey = "#check";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -72,6 +80,14 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            lock (gate) return [.. entries.Keys];
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -125,17 +141,15 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         ending.Join();
     }
 
-    public string? SetAside(string key)
+    public string? SetAside(string key, out bool keptBefore)
     {
+        keptBefore = false;
         lock (gate)
         {
             if (!entries.TryGetValue(key, out var text)) return null;
             try
             {
-                Directory.CreateDirectory(Folder);
-                var target = FreeName(Path.Combine(Folder, $"{FileName}.{SafeFileName(key)}.corrupt-{TimeStamp()}"));
-                SafeFile.WriteNew(target, Encoding.UTF8.GetBytes(text));
-                return target;
+                return KeepCopy(Encoding.UTF8.GetBytes(text), $"{FilePath}.{SafeFileName(key)}", out keptBefore);
             }
             catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
             {
@@ -144,10 +158,14 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>What was wrong with the file when it was loaded; null when nothing was.</summary>
+    public string? LoadDamage { get; private set; }
+
     private void Load()
     {
         SafeFile.SweepTemporaries(FilePath);
         string? problem;
+        byte[]? bytes = null;
         var kind = FileKinds.Of(FilePath);
         try
         {
@@ -155,9 +173,10 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
             if (kind != FileKind.Regular) problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
             else
             {
-                var bytes = SafeFile.ReadAll(FilePath, FileUse.Store);
-                problem = Parse(bytes, out var dropped);
+                bytes = SafeFile.ReadAll(FilePath, FileUse.Store);
+                problem = Parse(bytes, out var dropped, out var checkFailed);
                 if (problem is null && dropped is not null) KeepAsideWithDropped(bytes, dropped);
+                if (problem is null && checkFailed) KeepAsideChanged(bytes);
             }
         }
         catch (FileRefusedException e)
@@ -172,40 +191,108 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         }
 
         if (problem is null) return;
+        LoadDamage = problem;
         entries.Clear();
+        if (bytes is not null) Salvage(bytes);
+        var recovered = entries.Count == 0 ? "nothing in it could be recovered and play starts from fresh settings"
+            : $"{entries.Count} {(entries.Count == 1 ? "entry" : "entries")} could still be read and are kept ({string.Join(", ", entries.Keys.Select(k => $"\"{k}\""))})";
         try
         {
             var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
             // A rename moves the entry itself: a link, not what it points to; a pipe, unopened.
             SafeFile.Move(FilePath, target);
-            log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target} and play starts from fresh settings.");
+            log.Error($"The settings file {FilePath} could not be read ({problem}); it was kept as {target}, and {recovered}.");
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             mustNotWrite = true;
             log.Error($"The settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); it is left untouched and nothing is saved in this run.");
+            return;
+        }
+
+        // What was recovered is written at once, so that the next start finds a whole file rather than the damage again.
+        if (entries.Count > 0) RequestWrite();
+    }
+
+    /// <summary>
+    /// Reads what still reads of a damaged file. The store writes one entry a line, so each line that still holds a
+    /// quoted key, a colon and a quoted text gives that entry, whatever is broken around it; escapes that no longer
+    /// read are taken as they stand, so that a damaged byte inside a text costs that text no more than the byte.
+    /// </summary>
+    private void Salvage(byte[] bytes)
+    {
+        foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
+        {
+            if (EntryPattern().Match(line) is not { Success: true } pair) continue;
+            var key = Unescape(pair.Groups[1].Value);
+            if (key != CheckKey) entries.TryAdd(key, Unescape(pair.Groups[2].Value));
         }
     }
+
+    private static string Unescape(string text)
+    {
+        if (!text.Contains('\\', StringComparison.Ordinal)) return text;
+        var result = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c != '\\' || i + 1 >= text.Length)
+            {
+                result.Append(c);
+                continue;
+            }
+
+            var next = text[i + 1];
+            if (next == 'u' && i + 5 < text.Length && ushort.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+            {
+                result.Append((char)code);
+                i += 5;
+                continue;
+            }
+
+            var plain = next switch { '"' => '"', '\\' => '\\', '/' => '/', 'b' => '\b', 'f' => '\f', 'n' => '\n', 'r' => '\r', 't' => '\t', _ => '\0' };
+            if (plain == '\0')
+            {
+                result.Append(c);
+                continue;
+            }
+
+            result.Append(plain);
+            i++;
+        }
+
+        return result.ToString();
+    }
+
+    // A quoted key, then a text from the next quote to the last quote of the line (the colon may be the damage).
+    [GeneratedRegex("""
+        ^[^"]*"((?:[^"\\]|\\.)*)"[^"]*"(.*)"[^"]*$
+        """, RegexOptions.CultureInvariant)]
+    private static partial Regex EntryPattern();
 
     /// <summary>
     /// Reads the file's entries; returns what is wrong with it, or null. Entries whose value is not a string are
     /// not ours to read and are left out, named in <paramref name="dropped"/>; the others still count.
     /// </summary>
-    private string? Parse(byte[] bytes, out List<string>? dropped)
+    private string? Parse(byte[] bytes, out List<string>? dropped, out bool checkFailed)
     {
         dropped = null;
+        checkFailed = false;
         var text = bytes.AsMemory();
         if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
         try
         {
             using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            string? check = null;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String) entries[property.Name] = property.Value.GetString()!;
+                if (property.Name == CheckKey) check = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : "";
+                else if (property.Value.ValueKind == JsonValueKind.String) entries[property.Name] = property.Value.GetString()!;
                 else (dropped ??= []).Add(property.Name);
             }
 
+            checkFailed = check is not null && dropped is null && check != Check(entries);
             return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -214,20 +301,82 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Copies the file aside, as it is, before the next write leaves out the entries that were not strings.</summary>
+    /// <summary>Copies the file aside, as it is, and writes it again without the entries that were not strings.</summary>
     private void KeepAsideWithDropped(byte[] bytes, List<string> dropped)
     {
         var keys = string.Join(", ", dropped.Select(key => $"\"{key}\""));
+        LoadDamage = $"values that are not text ({keys})";
         try
         {
-            var target = FreeName($"{FilePath}.corrupt-{TimeStamp()}");
-            SafeFile.WriteNew(target, bytes);
+            var target = KeepCopy(bytes, FilePath, out _);
             log.Error($"The settings file {FilePath} holds values that are not text ({keys}); they are left out, the other settings are kept, and the file as it was is kept as {target}.");
+            RequestWrite();
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
             log.Error($"The settings file {FilePath} holds values that are not text ({keys}); they are left out and the other settings are kept (the file could not be copied aside: {e.Message}).");
         }
+    }
+
+    /// <summary>
+    /// The file reads, but not as it was written: some byte changed. Everything is used as it reads (there is no
+    /// telling which entry changed), the file as it was is kept aside, and it is written again with its check.
+    /// </summary>
+    private void KeepAsideChanged(byte[] bytes)
+    {
+        LoadDamage = "it does not match its own check: a byte of it changed since it was written";
+        try
+        {
+            var target = KeepCopy(bytes, FilePath, out _);
+            log.Error($"The settings file {FilePath} {LoadDamage}; its entries are used as they read, and the file as it was is kept as {target}.");
+            RequestWrite();
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            log.Error($"The settings file {FilePath} {LoadDamage}; its entries are used as they read (the file could not be copied aside: {e.Message}).");
+        }
+    }
+
+    /// <summary>A digest of the entries, in their order, for <see cref="CheckKey"/>.</summary>
+    private static string Check(SortedDictionary<string, string> entries)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var (key, value) in entries)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(key));
+            hash.AppendData([0]);
+            hash.AppendData(Encoding.UTF8.GetBytes(value));
+            hash.AppendData([0]);
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> as a new <c>{name}.corrupt-{time}</c> file, unless a copy with the same bytes
+    /// was kept before (<paramref name="keptBefore"/>): one copy of a damage, however often it is met.
+    /// </summary>
+    private string KeepCopy(byte[] bytes, string name, out bool keptBefore)
+    {
+        keptBefore = false;
+        Directory.CreateDirectory(Folder);
+        foreach (var kept in Directory.EnumerateFileSystemEntries(Folder, $"{Path.GetFileName(name)}.corrupt-*"))
+        {
+            try
+            {
+                if (!SafeFile.ReadAll(kept, FileUse.Store).AsSpan().SequenceEqual(bytes)) continue;
+                keptBefore = true;
+                return kept;
+            }
+            catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+            {
+                // Not a copy we can compare: it is left alone.
+            }
+        }
+
+        var target = FreeName($"{name}.corrupt-{TimeStamp()}");
+        SafeFile.WriteNew(target, bytes);
+        return target;
     }
 
     /// <summary>
@@ -295,6 +444,7 @@ public sealed class FilePrefsStore : IKeyValueStore, IDisposable
         json.Reset();
         json.WriteStartObject();
         foreach (var (key, value) in entries) json.WriteString(key, value);
+        json.WriteString(CheckKey, Check(entries));
         json.WriteEndObject();
         json.Flush();
     }

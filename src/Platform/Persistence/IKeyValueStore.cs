@@ -9,6 +9,9 @@ public interface IKeyValueStore
 {
     bool HasKey(string key);
 
+    /// <summary>Every key held, for a reader that looks for its own under a damaged name.</summary>
+    IEnumerable<string> Keys => [];
+
     /// <summary>The text under <paramref name="key"/>, or the empty text when there is none.</summary>
     string GetString(string key);
 
@@ -22,7 +25,11 @@ public interface IKeyValueStore
 
     /// <summary>
     /// Copies the text under <paramref name="key"/>, which its reader could not use, beside the store where a
-    /// maintainer can recover it. Returns where it went, or null when it could not be kept.
+    /// maintainer can recover it. Returns where it went, or null when it could not be kept; the same text kept
+    /// before is not kept twice (<paramref name="keptBefore"/> says so, and where it is is returned).
     /// </summary>
-    string? SetAside(string key);
+    string? SetAside(string key, out bool keptBefore);
+
+    /// <summary>What was wrong with the store's own file when it was loaded (it was kept aside and what still read was recovered); null when nothing was.</summary>
+    string? LoadDamage => null;
 }

@@ -19,9 +19,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
     }
 
-    public string? SetAside(string key)
+    public string? SetAside(string key, out bool keptBefore)
     {
-        setAside.Add((key, GetString(key)));
-        return $"memory ({setAside.Count})";
+        var text = GetString(key);
+        var before = setAside.IndexOf((key, text));
+        keptBefore = before >= 0;
+        if (!keptBefore) setAside.Add((key, text));
+        return $"memory ({(keptBefore ? before + 1 : setAside.Count)})";
     }
 }

@@ -32,15 +32,15 @@ public class StorageDataTests
     public void A_full_record_survives_a_save_and_a_load_in_key_order()
     {
         const string text =
-            "{\"version\":2,\"coins\":-5,\"realCoords\":{\"Level\":3,\"Stage\":4},\"fakeCoords\":{\"Level\":-1,\"Stage\":2147483647}," +
+            "{\"version\":2,\"coins\":5,\"realCoords\":{\"Level\":3,\"Stage\":4},\"fakeCoords\":{\"Level\":1,\"Stage\":1000000000}," +
             "\"showCoords\":{\"Level\":12,\"Stage\":0},\"usedCoords\":[{\"Level\":1,\"Stage\":2},{\"Level\":0,\"Stage\":4}]," +
             "\"policyAccepted\":false,\"intersitialShowed\":9}";
         store.SetString("TestData", text);
 
         var data = Load().Data;
 
-        Assert.Equal((2, -5, 9), (data.Version, data.Coins, data.IntersitialShowed));
-        Assert.Equal([new LevelCoords(3, 4), new LevelCoords(-1, int.MaxValue), new LevelCoords(12, 0)], [data.RealCoords, data.FakeCoords, data.ShowCoords]);
+        Assert.Equal((2, 5, 9), (data.Version, data.Coins, data.IntersitialShowed));
+        Assert.Equal([new LevelCoords(3, 4), new LevelCoords(1, 1000000000), new LevelCoords(12, 0)], [data.RealCoords, data.FakeCoords, data.ShowCoords]);
         Assert.Equal([new LevelCoords(1, 2), new LevelCoords(0, 4)], data.UsedCoords!);
         new PrefsStorageProvider<StorageData>("again", store).Save(data);
         Assert.Equal(text, store.GetString("again"));

@@ -194,6 +194,10 @@ internal sealed class GameFixture : IDisposable
 
         public void Save() => store.Save();
 
-        public string? SetAside(string key) => store.SetAside(key);
+        public string? SetAside(string key, out bool keptBefore) => store.SetAside(key, out keptBefore);
+
+        public string? LoadDamage => ((IKeyValueStore)store).LoadDamage;
+
+        public IEnumerable<string> Keys => ((IKeyValueStore)store).Keys;
     }
 }

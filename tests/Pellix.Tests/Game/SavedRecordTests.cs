@@ -9,7 +9,7 @@ public class SavedRecordTests
     [InlineData("{\"coins\":\"lots\",\"realCoords\":{\"Level\":1,\"Stage\":0},\"showCoords\":{\"Level\":1,\"Stage\":0},\"policyAccepted\":true}", 0, 1, true)]
     [InlineData("{\"coins\":40,\"realCoords\":{\"Level\":1,\"Stage\":0},\"showCoords\":{\"Level\":1,\"Stage\":0},\"policyAccepted\":true}", 40, 1, false)]
     [InlineData("{\"coins\":40,\"realCoords\":{\"Level\":2147483647,\"Stage\":0},\"showCoords\":{\"Level\":2147483647,\"Stage\":0},\"policyAccepted\":true}", 40, 0, true)]
-    [InlineData("{\"coins\":40,\"realCoords\":{\"Level\":999999,\"Stage\":0},\"fakeCoords\":{\"Level\":-3,\"Stage\":2147483647},\"showCoords\":{\"Level\":1000000000,\"Stage\":0},\"policyAccepted\":true}", 40, 1000000000, false)]
+    [InlineData("{\"coins\":40,\"realCoords\":{\"Level\":999999,\"Stage\":0},\"fakeCoords\":{\"Level\":-3,\"Stage\":2147483647},\"showCoords\":{\"Level\":1000000000,\"Stage\":0},\"policyAccepted\":true}", 40, 1000000000, true)]
     public void A_partly_bad_record_keeps_the_rest_and_the_player_is_told_once_for_a_few_seconds(string text, int coins, int shownLevel, bool told)
     {
         using var game = new GameFixture(savedText: text);

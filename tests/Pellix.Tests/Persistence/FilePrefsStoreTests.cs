@@ -48,7 +48,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         { "not JSON", "coins = 12\n"u8.ToArray() },
         { "empty", [] },
         { "an array", "[\"TestData\"]"u8.ToArray() },
-        { "invalid UTF-8", [.. "{\"TestData\":\""u8, 0xFF, 0xFE, .. "\"}"u8] },
+        { "invalid UTF-8", [.. "{\"Test"u8, 0xFF, 0xFE, .. "Data\":1}"u8] },
         { "trailing text", "{\"a\":\"b\"} and more"u8.ToArray() },
     };
 
@@ -60,7 +60,7 @@ public sealed class FilePrefsStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.False(store.HasKey("TestData"), what);
+        Assert.True(store.LoadDamage is not null, what);
         Assert.Single(log.Errors);
         var kept = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
         Assert.Matches(@"prefs\.json\.corrupt-\d{8}T\d{6}Z$", kept);
@@ -349,7 +349,7 @@ public sealed class FilePrefsStoreTests : IDisposable
     private SortedDictionary<string, string> OnDisk()
     {
         using var document = JsonDocument.Parse(File.ReadAllBytes(folder.File("prefs.json")));
-        return new(document.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!), StringComparer.Ordinal);
+        return new(document.RootElement.EnumerateObject().Where(p => p.Name != FilePrefsStore.CheckKey).ToDictionary(p => p.Name, p => p.Value.GetString()!), StringComparer.Ordinal);
     }
 
     [Fact]
