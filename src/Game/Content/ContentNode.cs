@@ -50,7 +50,13 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         return true;
     }
 
-    public float Float(string name, float? fallback = null, float min = float.NegativeInfinity, bool minExclusive = false, float max = float.PositiveInfinity)
+    /// <summary>
+    /// No length, speed, time or count of the game comes near this many of its units: a number beyond it is a slip
+    /// of the pen, and one that would leave the room, the screen or the float's precision behind.
+    /// </summary>
+    public const float MaximumMagnitude = 1000f;
+
+    public float Float(string name, float? fallback = null, float min = -MaximumMagnitude, bool minExclusive = false, float max = MaximumMagnitude)
     {
         var value = Child(name);
         if (!value.Present(fallback is null)) return fallback ?? 0f;
@@ -75,7 +81,7 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         return number;
     }
 
-    public int Int(string name, int? fallback = null, int min = int.MinValue)
+    public int Int(string name, int? fallback = null, int min = -(int)MaximumMagnitude, int max = (int)MaximumMagnitude)
     {
         var value = Child(name);
         if (!value.Present(fallback is null)) return fallback ?? 0;
@@ -89,6 +95,12 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
         {
             value.Fail($"must be {min} or more, found {number}");
             return fallback ?? min;
+        }
+
+        if (number > max)
+        {
+            value.Fail($"must be {max} or less, found {number}");
+            return fallback ?? max;
         }
 
         return number;
@@ -143,6 +155,12 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[i]) || !float.IsFinite(numbers[i]))
             {
                 value.Fail($"expected an array of {count} numbers, found {Describe(item)} at place {i}");
+                return null;
+            }
+
+            if (MathF.Abs(numbers[i]) > MaximumMagnitude)
+            {
+                value.Fail($"each number must be from -{MaximumMagnitude} to {MaximumMagnitude}, found {numbers[i]} at place {i}");
                 return null;
             }
 

@@ -180,7 +180,7 @@ internal static class LevelReader
                 return new RingsGoalData(rings);
             case "coins":
                 goal.ExpectObject("kind", "seconds", "coinBuilder", "note");
-                var seconds = goal.Int("seconds", min: 1);
+                var seconds = goal.Int("seconds", min: 1, max: PlayableChecks.MaximumBonusSeconds);
                 var builder = goal.String("coinBuilder") ?? "";
                 if (goal.Has("coinBuilder") && !faultyIds.Contains(builder) && !props.Exists(p => p is CoinBuilderData && p.Id == builder))
                     goal.Fail("coinBuilder", $"no coins prop of this stage has the id \"{builder}\"");

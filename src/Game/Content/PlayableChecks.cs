@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Pellix.Play;
 
 namespace Pellix.Content;
 
@@ -8,8 +10,11 @@ namespace Pellix.Content;
 /// </summary>
 internal static class PlayableChecks
 {
-    /// <summary>Gravity must pull down by this much or more (units per second squared)...</summary>
-    public const float MinimumFall = 1f;
+    /// <summary>
+    /// Gravity must pull down by this much or more (units per second squared): under a weaker pull a ball at the top
+    /// of its flight stays near one point long enough to count as still, and play would be reset under it.
+    /// </summary>
+    public const float MinimumFall = StillBall.LeastFlightGravity;
 
     /// <summary>...and by no more than this; sideways by no more than <see cref="MaximumSideways"/> of the pull.</summary>
     public const float MaximumFall = 50f;
@@ -54,7 +59,7 @@ internal static class PlayableChecks
         if (down < MinimumFall || down > MaximumFall || MathF.Abs(gravity.X) > MaximumSideways * down)
         {
             context.Fail("play.room.gravity",
-                $"must pull down by {MinimumFall} to {MaximumFall} (y from -{MaximumFall} to -{MinimumFall}) and sideways by at most {MaximumSideways} of that, found [{gravity.X}, {gravity.Y}]");
+                string.Create(CultureInfo.InvariantCulture, $"must pull down by {MinimumFall:0.##} to {MaximumFall} (y from -{MaximumFall} to -{MinimumFall:0.##}) and sideways by at most {MaximumSideways} of that, found [{gravity.X}, {gravity.Y}]"));
         }
     }
 

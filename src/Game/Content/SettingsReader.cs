@@ -100,9 +100,11 @@ internal static class SettingsReader
                 continue;
             }
 
-            var time = key.Element[0].TryGetSingle(out var t) ? t : float.NaN;
-            var scale = key.Element[1].TryGetSingle(out var s) ? s : float.NaN;
+            // Each member is looked at before it is read as a number: a text there is a message, not a crash.
+            var time = key.Element[0].ValueKind == JsonValueKind.Number && key.Element[0].TryGetSingle(out var t) ? t : float.NaN;
+            var scale = key.Element[1].ValueKind == JsonValueKind.Number && key.Element[1].TryGetSingle(out var s) ? s : float.NaN;
             if (!float.IsFinite(time) || !float.IsFinite(scale)) key.Fail("expected a key [time, scale] of two numbers");
+            else if (time is < 0f or > 1f || scale is < 0f or > MaximumPopScale) key.Fail($"a key's time must be from 0 to 1 and its scale from 0 to {MaximumPopScale}, found [{time}, {scale}]");
             else if (curve.Count > 0 && time <= curve[^1].X) key.Fail("keys must be in increasing time order");
             else curve.Add(new Vector2(time, scale));
         }
@@ -122,7 +124,7 @@ internal static class SettingsReader
         var trail = ball.Child("trail");
         trail.ExpectObject("time", "startWidth", "endWidth", "startColor", "endColor", "note");
         var ballTuning = new BallTuning(
-            ball.Float("radius", min: 0f, minExclusive: true), ball.Float("maxVelocity", min: 0f, minExclusive: true), Fraction(ball, "bounciness"),
+            ball.Float("radius", min: 0f, minExclusive: true, max: MaximumBallRadius), ball.Float("maxVelocity", min: MinimumBallSpeed, max: MaximumBallSpeed), Fraction(ball, "bounciness"),
             trail.Float("time", min: 0f), trail.Float("startWidth", min: 0f), trail.Float("endWidth", min: 0f),
             ReadColor(trail, "startColor"), ReadColor(trail, "endColor"));
 
@@ -135,15 +137,15 @@ internal static class SettingsReader
         if (play.Context.Problems.Count == problems && (screenBorder.X >= screenBorder.Width || screenBorder.Y >= screenBorder.Height))
             border.Fail("left must be below right and bottom below top");
         var racketTuning = new RacketTuning(
-            racket.Float("initBeatForce", min: 0f, minExclusive: true), racket.Float("addBeatForce", min: 0f),
-            racket.Float("maxDelta", min: 0f, minExclusive: true), racket.Point("offset"), racket.Float("rotate", min: 0f), screenBorder,
+            racket.Float("initBeatForce", min: 0f, minExclusive: true, max: MaximumBallSpeed), racket.Float("addBeatForce", min: 0f, max: MaximumBallSpeed),
+            racket.Float("maxDelta", min: 0f, minExclusive: true), racket.Point("offset"), racket.Float("rotate", min: 0f, max: 90f), screenBorder,
             racket.Float("deltaMoveDuration", min: 0f, minExclusive: true), Size(racket, "size"));
 
         var model = play.Child("racketModel");
         model.ExpectObject("impactDistance", "maxRotate", "restAngle", "note");
         var restAngle = model.Float("restAngle", min: 0f);
         if (restAngle >= 360f) model.Fail("restAngle", $"must be below 360, found {restAngle}");
-        var modelTuning = new RacketModelTuning(model.Float("impactDistance", min: 0f, minExclusive: true), model.Float("maxRotate", min: 0f), restAngle);
+        var modelTuning = new RacketModelTuning(model.Float("impactDistance", min: 0f, minExclusive: true), model.Float("maxRotate", min: 0f, max: 90f), restAngle);
 
         var shadow = play.Child("shadow");
         shadow.ExpectObject("maxDistance", "maxMinAlpha", "note");
@@ -162,6 +164,8 @@ internal static class SettingsReader
         var ballStart = room.Point("ballStart");
         var racketStart = room.Point("racketStart");
         if (play.Context.Problems.Count == problems && ballStart.Y <= racketStart.Y) room.Fail("ballStart", "the ball must start above the racket");
+        if (MathF.Abs(ballStart.X) > MaximumStartOffset || MathF.Abs(ballStart.Y) > MaximumStartOffset) room.Fail("ballStart", $"must be within {MaximumStartOffset} of the room's middle, found [{ballStart.X}, {ballStart.Y}]");
+        if (MathF.Abs(racketStart.X) > MaximumStartOffset || MathF.Abs(racketStart.Y) > MaximumStartOffset) room.Fail("racketStart", $"must be within {MaximumStartOffset} of the room's middle, found [{racketStart.X}, {racketStart.Y}]");
 
         var hitBurst = play.Child("hitBurst");
         hitBurst.ExpectObject("duration", "note");
@@ -170,6 +174,26 @@ internal static class SettingsReader
             ballTuning, racketTuning, modelTuning, shadowTuning, pitch, ballStart, racketStart, room.Point("gravity"),
             hitBurst.Float("duration", min: 0f, minExclusive: true));
     }
+
+    /// <summary>Wider than half the narrowest room the shipped tuning plays in, a ball cannot pass between the walls and a prop.</summary>
+    private const float MaximumBallRadius = 1f;
+
+    /// <summary>
+    /// A cap on the ball's speed below this keeps it from rising to the lowest prop; above the top one a ball crosses the
+    /// room in a step or two and the kick loses its aim.
+    /// </summary>
+    private const float MinimumBallSpeed = 4f;
+
+    private const float MaximumBallSpeed = 100f;
+
+    /// <summary>The room's walls stand at the screen's edges, a few units from its middle; a start beyond this is outside.</summary>
+    private const float MaximumStartOffset = 10f;
+
+    /// <summary>A racket wider than this fills the room from wall to wall: nothing falls past it.</summary>
+    private const float MaximumRacketWidth = 5f;
+
+    /// <summary>A praise that grows past this covers the stage it praises.</summary>
+    private const float MaximumPopScale = 3f;
 
     /// <summary>A number from 0 to 1.</summary>
     private static float Fraction(ContentNode node, string name)
@@ -184,8 +208,8 @@ internal static class SettingsReader
     private static Vector2 Size(ContentNode node, string name)
     {
         if (node.Numbers(name, 2) is not { } n) return Vector2.One;
-        if (n[0] > 0f && n[1] > 0f) return new Vector2(n[0], n[1]);
-        node.Fail(name, "width and height must be greater than 0");
+        if (n[0] > 0f && n[1] > 0f && n[0] <= MaximumRacketWidth && n[1] <= MaximumRacketWidth) return new Vector2(n[0], n[1]);
+        node.Fail(name, $"width and height must be greater than 0 and at most {MaximumRacketWidth}, found [{n[0]}, {n[1]}]");
         return Vector2.One;
     }
 

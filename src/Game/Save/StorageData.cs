@@ -9,9 +9,9 @@ namespace Pellix.Save;
 /// Everything the game remembers between runs. Stored as compact JSON whose keys are the field names, in
 /// declaration order, with coordinates as {"Level":l,"Stage":s}; reading matches keys by name, leaves missing
 /// ones as a fresh record has them and ignores unknown ones. A value of the wrong kind or out of its range (a
-/// negative level, stage or counter, coins outside 0 to <see cref="MaximumCoins"/>, a level above
-/// <see cref="MaximumLevel"/>, coordinates with neither member) costs only its own key, which
-/// <see cref="UnreadFields"/> names. A text that is not JSON at all is read key by key by <see cref="Salvage"/>.
+/// negative counter, coins outside 0 to <see cref="MaximumCoins"/>, a level above <see cref="MaximumLevel"/>,
+/// coordinates with neither member) costs only its own key, which <see cref="UnreadFields"/> names; a negative level
+/// or stage is named there too, and read as 0, the nearest place. A text that is not JSON at all is read key by key by <see cref="Salvage"/>.
 /// </summary>
 [JsonConverter(typeof(Format))]
 public sealed class StorageData : IStorageData, IPartlyReadable
@@ -179,16 +179,18 @@ public sealed class StorageData : IStorageData, IPartlyReadable
                 reader.Read();
                 whole &= name switch
                 {
-                    "Level" => level = TryReadInt(ref reader, ref read.Level, 0, MaximumLevel),
-                    "Stage" => stage = TryReadInt(ref reader, ref read.Stage, 0, MaximumLevel),
+                    "Level" => level = TryReadInt(ref reader, ref read.Level, int.MinValue, MaximumLevel),
+                    "Stage" => stage = TryReadInt(ref reader, ref read.Stage, int.MinValue, MaximumLevel),
                     _ => Skip(ref reader),
                 };
             }
 
             // A member left out is 0, as a key left out of the record is fresh; an object with neither is not a place.
-            whole &= level || stage;
-            if (whole) coords = read;
-            return whole;
+            if (!whole || !(level || stage)) return false;
+
+            // Below zero is no place either: it is taken as the nearest one, 0, and counted as damage.
+            coords = new LevelCoords(Math.Max(0, read.Level), Math.Max(0, read.Stage));
+            return read.Level >= 0 && read.Stage >= 0;
         }
 
         private static bool TryReadCoordsList(ref Utf8JsonReader reader, ref List<LevelCoords>? list)

@@ -12,6 +12,12 @@ public sealed class PlayableContentTests
         ["no gravity"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["gravity"] = new JsonArray(0, 0)),
         ["crushing gravity"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["gravity"] = new JsonArray(0, -1e6)),
         ["gravity sideways"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["gravity"] = new JsonArray(-9, -9.81)),
+        ["weak gravity"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["gravity"] = new JsonArray(0, -2)),
+        ["a text in the praise curve"] = c => c.Edit("tuning.json", t => t["praise"]!["curve"] = JsonNode.Parse("[[0,0],[0.6,\"x\"],[1,1]]")),
+        ["a ball started far away"] = c => c.Edit("tuning.json", t => t["play"]!["room"]!["ballStart"] = new JsonArray(0, 1e30)),
+        ["a ball that cannot fly"] = c => c.Edit("tuning.json", t => t["play"]!["ball"]!["maxVelocity"] = 1e-30),
+        ["a racket from wall to wall"] = c => c.Edit("tuning.json", t => t["play"]!["racket"]!["size"] = new JsonArray(6, 0.24)),
+        ["a block out of sight"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(0, 5000)),
         ["endless beats"] = c => c.Edit("levels/level-01.json", l => l["stages"]![0]!["goal"] = new JsonObject { ["kind"] = "beats", ["beatCount"] = int.MaxValue }),
         ["endless bonus"] = c => c.Edit("levels/level-05.json", l => l["stages"]![3]!["goal"]!["seconds"] = 86400),
         ["too many levels"] = c => c.Edit("levels/levels.json", i =>
@@ -31,10 +37,16 @@ public sealed class PlayableContentTests
     };
 
     [Theory]
-    [InlineData("gravity up", "tuning.json: play.room.gravity: must pull down by 1 to 50")]
-    [InlineData("no gravity", "tuning.json: play.room.gravity: must pull down by 1 to 50")]
-    [InlineData("crushing gravity", "tuning.json: play.room.gravity: must pull down by 1 to 50")]
-    [InlineData("gravity sideways", "tuning.json: play.room.gravity: must pull down by 1 to 50 (y from -50 to -1) and sideways by at most 0.25 of that, found [-9, -9.81]")]
+    [InlineData("gravity up", "tuning.json: play.room.gravity: must pull down by 2.91 to 50")]
+    [InlineData("no gravity", "tuning.json: play.room.gravity: must pull down by 2.91 to 50")]
+    [InlineData("crushing gravity", "tuning.json: play.room.gravity: each number must be from -1000 to 1000, found -1000000 at place 1")]
+    [InlineData("gravity sideways", "tuning.json: play.room.gravity: must pull down by 2.91 to 50 (y from -50 to -2.91) and sideways by at most 0.25 of that, found [-9, -9.81]")]
+    [InlineData("weak gravity", "tuning.json: play.room.gravity: must pull down by 2.91 to 50")]
+    [InlineData("a text in the praise curve", "tuning.json: praise.curve[1]: expected a key [time, scale] of two numbers")]
+    [InlineData("a ball started far away", "tuning.json: play.room.ballStart: each number must be from -1000 to 1000, found 1E+30 at place 1")]
+    [InlineData("a ball that cannot fly", "tuning.json: play.ball.maxVelocity: must be 4 or more, found 1E-30")]
+    [InlineData("a racket from wall to wall", "tuning.json: play.racket.size: width and height must be greater than 0 and at most 5, found [6, 0.24]")]
+    [InlineData("a block out of sight", "levels/level-01.json: level index 0, stage index 2: props[0].position: each number must be from -1000 to 1000, found 5000 at place 1")]
     [InlineData("endless beats", "levels/level-01.json: level index 0, stage index 0: goal.beatCount: must be 1000 or less, found 2147483647")]
     [InlineData("endless bonus", "levels/level-05.json: level index 4, stage index 3: goal.seconds: must be 600 or less, found 86400")]
     [InlineData("too many levels", "levels/levels.json: levels: lists 10001 levels; at most 10000")]

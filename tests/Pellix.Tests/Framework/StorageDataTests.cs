@@ -95,6 +95,9 @@ public class StorageDataTests
         { "{\"coins\":9,\"usedCoords\":{\"Level\":1},\"policyAccepted\":1}", "usedCoords policyAccepted", "9 0 0 - False 0" },
         { "{\"coins\":9,\"showCoords\":{\"Level\":2147483647,\"Stage\":0},\"realCoords\":{\"Level\":1000000001,\"Stage\":0}}", "showCoords realCoords", "9 0 0 - False 0" },
         { "{\"coins\":9,\"showCoords\":{\"Level\":1000000000,\"Stage\":3}}", "", "9 0 0 - False 1000000000" },
+        // Below zero is read as the nearest place, 0, and told; coins beyond what a wallet holds, and a place of neither member, are damage.
+        { "{\"coins\":9,\"realCoords\":{\"Level\":2,\"Stage\":-4},\"showCoords\":{\"Level\":-1,\"Stage\":3}}", "realCoords showCoords", "9 2 0 - False 0" },
+        { "{\"coins\":-1,\"realCoords\":{\"a\":1},\"intersitialShowed\":-2}", "coins realCoords intersitialShowed", "0 0 0 - False 0" },
     };
 
     [Theory]

@@ -130,8 +130,6 @@ public sealed class LevelProviderTests
     // saved "real|fake|show" → real, fake, shown after loading
     [InlineData("9,3|0,0|9,3", "6,0", "0,0", "9,3")]
     [InlineData("1,7", "1,2", "1,7", "1,2")]
-    [InlineData("-1,3", "0,0", "-1,3", "0,0")]
-    [InlineData("2,-4|0,0|2,-4", "2,0", "0,0", "2,0")]
     [InlineData("6,0|20,1|12,3", "6,0", "5,1", "12,3")]
     [InlineData("6,2|4,9|12,8", "6,0", "4,3", "12,4")]
     public void Saved_coordinates_that_no_longer_fit_are_moved_to_the_nearest_stage_and_logged(string saved, string real, string fake, string shown)
