@@ -1,5 +1,6 @@
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Save;
 using Tavik.Modules.Storage;
 
 namespace Pellix.Tests.Persistence;
