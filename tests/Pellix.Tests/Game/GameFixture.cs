@@ -85,10 +85,10 @@ internal sealed class GameFixture : IDisposable
 
     public Button RestartButton => Scene.FindObjectOfType<RestartButton>()!.GetComponent<Button>()!;
 
-    /// <summary>Drops the ball into the fall zone.</summary>
+    /// <summary>Drops the ball in play into the fall zone.</summary>
     public void Fall()
     {
-        Ball.IsFreeze = false;
+        Assert.False(Ball.IsFreeze, "the ball is not in play");
         Ball.Transform.Position = new Vector3(2.5f, -4.6f, 0f);
     }
 

@@ -67,6 +67,7 @@ public class GameFlowTests
         Assert.Equal(1, window.InfoData.level);
         Assert.Equal(50, window.InfoData.reward);
 
+        var completed = game.Parts.LevelManager.CurrentStage;
         game.Click(window.closeButton!);
         Assert.Equal(50, game.Record.Coins);
         Assert.Contains("\"coins\":50", game.Store.GetString(ModuleProvider.StorageName), StringComparison.Ordinal);
@@ -75,7 +76,12 @@ public class GameFlowTests
         game.Host.StepSeconds(2.2f);
         Assert.Equal("50", counter.coinText.Text);
 
-        game.Host.StepSeconds(1f);
+        // The next level is built three seconds after the choice, and the window goes with it.
+        game.Host.StepSeconds(0.6f);
+        Assert.Same(completed, game.Parts.LevelManager.CurrentStage);
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        game.Host.StepSeconds(0.3f);
+        Assert.NotSame(completed, game.Parts.LevelManager.CurrentStage);
         Assert.False(window.SceneObject.ActiveInHierarchy);
         Assert.Equal(new LevelCoords(1, 0), game.Provider.ShowCoords);
         Assert.Contains("\"name\":\"complete_level\"", game.AnalyticsLines, StringComparison.Ordinal);
@@ -123,13 +129,28 @@ public class GameFlowTests
             return;
         }
 
+        // Behind the window play is frozen: the racket ignores a drag, and the stage's canvas is hidden.
+        var movement = game.Parts.Room.Movement;
+        var racket = game.Parts.Room.Racket.Transform;
+        var held = racket.Position;
+        Assert.True(movement.IsFreeze);
+        Assert.False(stage!.StageCanvas!.SceneObject.ActiveSelf);
+        Drag(game, new System.Numerics.Vector2(100f, 200f), new System.Numerics.Vector2(300f, 250f));
+        Assert.Equal(held, racket.Position);
+
         game.Click(window.continueButton);
         Assert.Equal(0, game.Record.Coins);
-        game.Host.StepSeconds(2.1f);
+        game.Host.StepSeconds(1.8f);
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(game.Parts.Room.Room.ballStartPos, game.Ball.Transform.Position);
+        game.Host.StepSeconds(0.3f);
         Assert.False(window.SceneObject.ActiveInHierarchy);
         Assert.Same(stage, game.Parts.LevelManager.CurrentStage);
-        Assert.True(game.Ball.IsFreeze);
+        Assert.Equal(game.Parts.Room.Room.ballStartPos, game.Ball.Transform.Position);
+        Assert.True(movement.IsWaiting);
         Assert.True(game.Parts.Game.IsFallCheckArmed);
+        game.Tap();
+        Assert.False(game.Ball.IsFreeze);
     }
 
     [Fact]
@@ -174,12 +195,11 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Rewind_from_the_first_stage_rebuilds_it()
+    public void Back_on_the_first_stage_rebuilds_it()
     {
         using var game = new GameFixture(GameFixture.Accepted());
         var stage = game.Parts.LevelManager.CurrentStage;
-        game.Parts.Game.RewindStage();
-        game.Host.Step();
+        game.Click(game.SkipControls.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.Button>()!);
 
         Assert.Equal(new LevelCoords(0, 0), game.Provider.ShowCoords);
         Assert.NotSame(stage, game.Parts.LevelManager.CurrentStage);
@@ -396,7 +416,9 @@ public class GameFlowTests
         Assert.Equal(new LevelCoords(2, 1), game.Provider.CurrentCoords);
         Assert.False(window.SceneObject.ActiveInHierarchy);
         Assert.True(game.Parts.Game.IsFallCheckArmed);
+        Assert.True(game.Ball.IsFreeze);
         game.Tap();
+        Assert.False(game.Ball.IsFreeze);
         game.Fall();
         Assert.True(game.Host.StepUntil(() => window.SceneObject.ActiveInHierarchy, 200));
         Assert.Equal(2, game.Parts.Stats.Falls);
@@ -475,5 +497,20 @@ public class GameFlowTests
             Assert.NotEqual(gradients.GetGradient(game.Provider.ShowCoords.Level).Left, built);
             Assert.Equal(built, Left(game));
         }
+    }
+
+    /// <summary>A finger pressed at <paramref name="from"/>, moved to <paramref name="to"/> over a few frames, and lifted.</summary>
+    private static void Drag(GameFixture game, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        game.Mouse.PressMouse(from);
+        game.Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            game.Mouse.MoveMouse(System.Numerics.Vector2.Lerp(from, to, i / 5f));
+            game.Host.Step();
+        }
+
+        game.Mouse.ReleaseMouse();
+        game.Host.Step();
     }
 }

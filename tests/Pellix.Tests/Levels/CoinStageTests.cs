@@ -40,10 +40,12 @@ public sealed class CoinStageTests
         var (play, _, builder) = Bonus(2, 2, 1, space: 1.5f);
         var scored = 0;
         builder.OnCoinScored += () => scored++;
+        Assert.All(builder.Coins, c => Assert.True(OnScreen(c)));
 
         play.Touch(builder.Coins[0].Transform.Position);
         play.Touch(builder.Coins[0].Transform.Position);
         Assert.Equal(1, scored);
+        Assert.Equal([false, true], builder.Coins.Select(OnScreen));
 
         play.Touch(builder.Coins[1].Transform.Position);
         Assert.Equal(2, scored);
@@ -51,10 +53,15 @@ public sealed class CoinStageTests
 
         play.Host.StepSeconds(0.6f);
         Assert.All(builder.Coins, c => Assert.True(c.IsCollected));
+        Assert.All(builder.Coins, c => Assert.False(OnScreen(c)));
         play.Host.StepSeconds(0.3f);
         Assert.All(builder.Coins, c => Assert.False(c.IsCollected));
+        Assert.All(builder.Coins, c => Assert.True(OnScreen(c)));
         Assert.Equal(2, scored);
     }
+
+    /// <summary>Whether the coin is drawn: its mesh is on.</summary>
+    private static bool OnScreen(Coin coin) => coin.GetComponentsInChildren<Pellix.Platform.Rendering.MeshRenderer>(includeInactive: true).Any(r => r.SceneObject.ActiveInHierarchy);
 
     [Fact]
     public void Coins_spin_upright_about_the_vertical_axis()

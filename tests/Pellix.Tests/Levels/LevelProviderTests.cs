@@ -132,6 +132,7 @@ public sealed class LevelProviderTests
     [InlineData("1,7", "1,2", "1,7", "1,2")]
     [InlineData("6,0|20,1|12,3", "6,0", "5,1", "12,3")]
     [InlineData("6,2|4,9|12,8", "6,0", "4,3", "12,4")]
+    [InlineData("2,1|0,0|4,0", "2,1", "0,0", "2,1")]
     public void Saved_coordinates_that_no_longer_fit_are_moved_to_the_nearest_stage_and_logged(string saved, string real, string fake, string shown)
     {
         var fixture = new ProgressionFixture(FiveLast, ProgressionFixture.Record(saved));
