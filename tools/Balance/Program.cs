@@ -103,10 +103,10 @@ internal static class Program
 
     private static void Write(IReadOnlyList<StageSummary> report, string outDir, string name)
     {
-        var csv = new StringBuilder("level,stage,goal,persona,trials,passRate,triesToPass,seconds,kicks,falls,coins,fullClearRate\n");
+        var csv = new StringBuilder("level,stage,goal,persona,trials,passRate,trialPassRate,triesToPass,seconds,kicks,falls,coins,fullClearRate\n");
         foreach (var s in report)
         {
-            csv.AppendLine(string.Join(',', s.Level + 1, s.Stage + 1, s.Goal, s.Persona, s.Trials, F(s.PassRate), F(s.TriesToPass), F(s.Seconds), F(s.Kicks), F(s.Falls), F(s.Coins), s.FullClearRate is { } c ? F(c) : ""));
+            csv.AppendLine(string.Join(',', s.Level + 1, s.Stage + 1, s.Goal, s.Persona, s.Trials, F(s.PassRate), F(s.TrialPassRate), F(s.TriesToPass), F(s.Seconds), F(s.Kicks), F(s.Falls), F(s.Coins), s.FullClearRate is { } c ? F(c) : ""));
         }
 
         File.WriteAllText(Path.Combine(outDir, name + ".csv"), csv.ToString());

@@ -5,7 +5,8 @@ namespace Pellix.Balance;
 
 /// <summary>
 /// One persona on one stage over all its seeds. The pass rate is per attempt: passes over attempts played, so a
-/// stage passed at the third attempt of every seed has a rate of a third. Seconds are those of the passed trials.
+/// stage passed at the third attempt of every seed has a rate of a third; the trial pass rate is the share of seeds
+/// that passed within their attempts. Seconds are those of the passed trials.
 /// </summary>
 internal sealed record StageSummary(
     int Level,
@@ -14,6 +15,7 @@ internal sealed record StageSummary(
     string Persona,
     int Trials,
     double PassRate,
+    double TrialPassRate,
     double TriesToPass,
     double Seconds,
     double Kicks,
@@ -33,6 +35,7 @@ internal sealed record StageSummary(
             first.Persona,
             trials.Count,
             attempts == 0 ? 0 : (double)passed.Count / attempts,
+            (double)passed.Count / trials.Count,
             passed.Count == 0 ? double.NaN : passed.Average(t => t.Attempts),
             passed.Count == 0 ? double.NaN : passed.Average(t => t.Seconds),
             trials.Average(t => t.Kicks),

@@ -6,7 +6,8 @@ namespace Pellix.Content;
 /// <summary>
 /// Checks that every prop of a stage stays in the play area (inside the walls, above the racket, below the top bar)
 /// wherever its movement takes it, counting its size, scale and turn: at every node of a path and on the way between
-/// two nodes (a turning block reaches furthest half way), and at every corner of a random movement's range.
+/// two nodes (a turning block reaches furthest half way), and at every corner of a random movement's range. No prop
+/// may pass under the panel of its stage's kind (<see cref="StagePanels"/>), and every coin of a grid must be in view.
 /// </summary>
 internal static class StageGeometry
 {
@@ -17,6 +18,7 @@ internal static class StageGeometry
 
     public static void Check(StageData stage, GameTuning tuning, ContentContext context)
     {
+        var bounds = new Bounds(tuning.PlayArea, StagePanels.For(stage.Goal));
         for (var i = 0; i < stage.Props.Count; i++)
         {
             var path = $"props[{i}]";
@@ -24,27 +26,35 @@ internal static class StageGeometry
             {
                 case RingData ring:
                     var reach = tuning.Ring.Extent;
-                    CheckPlaces(ring.Position, ring.Angle, ring.Scale, ring.Movement, tuning.PlayArea, context, path, "ring",
+                    CheckPlaces(ring.Position, ring.Angle, ring.Scale, ring.Movement, bounds, context, path, "ring",
                         (scale, angle) => EllipseExtent(new Vector2(reach * scale.X, reach * scale.Y), angle));
                     break;
                 case BlockData block:
-                    CheckPlaces(block.Position, block.Angle, Vector3.One, block.Movement, tuning.PlayArea, context, path, "block",
+                    CheckPlaces(block.Position, block.Angle, Vector3.One, block.Movement, bounds, context, path, "block",
                         (scale, angle) => BoxExtent(block.Size * new Vector2(scale.X, scale.Y), angle));
                     break;
                 case CoinBuilderData coins:
-                    var rowsUsed = (coins.CoinCount + coins.Columns - 1) / coins.Columns;
-                    var columnsUsed = Math.Min(coins.CoinCount, coins.Columns);
-                    var far = coins.LeftDown + (coins.Space * new Vector2(columnsUsed - 1, rowsUsed - 1));
-                    var radius = new Vector2(tuning.Coin.Radius);
-                    Inside(coins.LeftDown, radius, tuning.PlayArea, context, path, "the first coin");
-                    Inside(far, radius, tuning.PlayArea, context, path, "the last coin of the grid");
+                    CheckCoins(coins, new Vector2(tuning.Coin.Radius), bounds, context, path);
                     break;
             }
         }
     }
 
+    /// <summary>Every coin the grid places, in the order it fills; the first one out of view is named.</summary>
+    private static void CheckCoins(CoinBuilderData coins, Vector2 radius, Bounds bounds, ContentContext context, string path)
+    {
+        var placed = Math.Min(coins.CoinCount, coins.Columns * coins.Rows);
+        var problems = context.Problems.Count;
+        for (var i = 0; i < placed && context.Problems.Count == problems; i++)
+        {
+            var at = coins.LeftDown + (coins.Space * new Vector2(i % coins.Columns, i / coins.Columns));
+            var what = i == 0 ? "the first coin" : i == placed - 1 ? "the last coin of the grid" : $"coin {i + 1} of the grid (column {(i % coins.Columns) + 1}, row {(i / coins.Columns) + 1})";
+            Inside(at, radius, bounds, context, path, what);
+        }
+    }
+
     private static void CheckPlaces(
-        Vector2 position, float angle, Vector3 scale, MovementData? movement, PlayArea area, ContentContext context, string path, string what,
+        Vector2 position, float angle, Vector3 scale, MovementData? movement, Bounds area, ContentContext context, string path, string what,
         Func<Vector3, float, Vector2> extent)
     {
         switch (movement)
@@ -82,7 +92,7 @@ internal static class StageGeometry
 
     /// <summary>The poses between two nodes as the movement passes them: position and scale in a straight line, the turn the shorter way round.</summary>
     private static void CheckWay(
-        PropsMoveNode from, PropsMoveNode to, PlayArea area, ContentContext context, string path, string what, Func<Vector3, float, Vector2> extent)
+        PropsMoveNode from, PropsMoveNode to, Bounds area, ContentContext context, string path, string what, Func<Vector3, float, Vector2> extent)
     {
         var turn = to.Angle - from.Angle;
         turn -= 360f * MathF.Round(turn / 360f);
@@ -119,8 +129,9 @@ internal static class StageGeometry
         return (MathF.Abs(MathF.Sin(radians)), MathF.Abs(MathF.Cos(radians)));
     }
 
-    private static void Inside(Vector2 centre, Vector2 half, PlayArea area, ContentContext context, string path, string what)
+    private static void Inside(Vector2 centre, Vector2 half, Bounds bounds, ContentContext context, string path, string what)
     {
+        var area = bounds.Area;
         if (centre.X - half.X < area.Left - Tolerance || centre.X + half.X > area.Right + Tolerance)
         {
             context.Fail(path, $"{what} reaches from x = {centre.X - half.X:0.##} to {centre.X + half.X:0.##}, outside the walls (x from {area.Left} to {area.Right})");
@@ -135,5 +146,15 @@ internal static class StageGeometry
         {
             context.Fail(path, $"{what} reaches up to y = {centre.Y + half.Y:0.##}, under the top bar (the play area's y is from {area.Bottom} to {area.Top})");
         }
+
+        if (bounds.Panel is { } panel && centre.X - half.X < panel.Right && centre.X + half.X > panel.Left
+            && centre.Y - half.Y < panel.Top && centre.Y + half.Y > panel.Bottom)
+        {
+            context.Fail(path,
+                $"{what} reaches from x = {centre.X - half.X:0.##} to {centre.X + half.X:0.##} and y = {centre.Y - half.Y:0.##} to {centre.Y + half.Y:0.##}, under the {panel.Name} of this stage (x from {panel.Left:0.##} to {panel.Right:0.##}, y from {panel.Bottom:0.##} to {panel.Top:0.##})");
+        }
     }
+
+    /// <summary>Where a stage's props may be: the play area, less the panel of the stage's kind.</summary>
+    private sealed record Bounds(PlayArea Area, StagePanels.Panel? Panel);
 }

@@ -10,8 +10,9 @@ public sealed class PersonaTests
     private static readonly LevelCoords RingStage = new(1, 1);
     private static readonly LevelCoords BeatStage = new(2, 0);
 
-    // Its ring is high up: only a kick with a full swipe reaches it.
-    private static readonly LevelCoords HighRingStage = new(4, 1);
+    // The first stage of the game: kicks and nothing in the way.
+    private static readonly LevelCoords FirstStage = new(0, 0);
+
 
     public static TheoryData<string> MovingPersonas() => ["novice", "casual", "expert"];
 
@@ -63,7 +64,7 @@ public sealed class PersonaTests
         static float FirstMove(Persona persona)
         {
             var play = new AutoplayScene(seed: 3, persona);
-            play.Flow.Play(BeatStage);
+            play.Flow.Play(FirstStage);
             Assert.True(play.Host.StepUntil(() => !play.Room.Movement.IsWaiting, 120), "the ball was never released");
             var released = play.Scene.Time.Time;
             var touch = play.Mouse.Position;
@@ -116,7 +117,7 @@ public sealed class PersonaTests
             var kicked = false;
             var speeds = new List<float>();
             play.Room.Racket.OnBallBeated += () => kicked = true;
-            play.Flow.Play(BeatStage);
+            play.Flow.Play(FirstStage);
             for (var i = 0; i < 60 * 20 && play.Flow.Attempts == 1; i++)
             {
                 play.Host.Step();
