@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private Matrix4x4 worldToLocal;
+    private int inverseVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,6 +35,9 @@ public sealed class Transform
 
     /// <summary>Counts the changes of the world rotation: writes of this transform's rotation, re-parenting, or any change above it.</summary>
     public int RotationVersion { get; private set; }
+
+    /// <summary>Counts the changes of this transform's own place under its parent (position, rotation, scale, the parent itself); none above it.</summary>
+    internal int LocalVersion { get; private set; }
 
     public Transform GetChild(int index) => children[index];
 
@@ -53,7 +58,13 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Changed(position: false, rotation: false); }
+        set
+        {
+            // A node prop sets its scale every frame, mostly to the one it has: nothing under it moves then.
+            if (SameBits(localScale, value)) return;
+            localScale = value;
+            Changed(position: false, rotation: false);
+        }
     }
 
     /// <summary>Local rotation as angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
@@ -69,8 +80,7 @@ public sealed class Transform
         set
         {
             if (parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
-            LocalPosition = Vector3.Transform(value, worldToParent);
+            LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
         }
     }
 
@@ -102,10 +112,24 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until the pose changes: a moving prop writes its world pose
+    /// every step under a parent that stands still, which would invert the same matrix each time.
+    /// </summary>
+    private Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var worldToLocal);
-        return Vector3.Transform(world, worldToLocal);
+        get
+        {
+            if (inverseVersion != PoseVersion || worldDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldToLocal);
+                inverseVersion = PoseVersion;
+            }
+
+            return worldToLocal;
+        }
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -156,6 +180,7 @@ public sealed class Transform
             }
         }
 
+        LocalVersion++;
         MarkDirty(position: true, rotation: true);
         SceneObject.RefreshActive();
     }
@@ -164,8 +189,14 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     private void Changed(bool position, bool rotation)
     {
+        LocalVersion++;
         MarkDirty(position, rotation);
         if (IsInUI) SceneObject.Scene.PointerChanged();
     }

@@ -27,6 +27,11 @@ public abstract class Collider : Behaviour
     private ShapeFit fit;
     private int seenPoseVersion;
 
+    // What the fit was made from, besides the body's own pose: see RidesUnchanged.
+    private bool fitKeyValid;
+    private int fitChain;
+    private Vector3 fitScale;
+
     private protected Collider() => layerChanged = _ => RefreshFilter();
 
     /// <summary>Centre of the shape in the object's local coordinates.</summary>
@@ -100,6 +105,7 @@ public abstract class Collider : Behaviour
     {
         if (fixture is null) return;
         seenPoseVersion = -1;
+        fitKeyValid = false;
         if (!Scene.Physics.World.IsLocked) BeforeStep();
     }
 
@@ -138,6 +144,10 @@ public abstract class Collider : Behaviour
             var angle = PlaneMath.TwistAngle(t.Rotation);
             if (position != h.Position || angle != h.Rotation) h.SetTransform(position, angle);
         }
+        else if (attachedRigidbody is { } body && RidesUnchanged(body.Transform))
+        {
+            return;
+        }
 
         var next = ComputeFit(h);
         if (next.NearlyEquals(fit, FitTolerance)) return;
@@ -148,6 +158,24 @@ public abstract class Collider : Behaviour
         // Re-synchronise the broad phase with the new shape; the pose stays.
         var p = h.Position;
         h.SetTransform(ref p, h.Rotation);
+    }
+
+    /// <summary>
+    /// Whether the collider moved only with its body, in the plane: nothing changed between it and the body's object,
+    /// the body turned only about z and nothing scaled. Its shape then sits on the body as it did, and fitting it
+    /// again would find the same fit. The body was placed before its colliders, so body and transform agree.
+    /// </summary>
+    private bool RidesUnchanged(Transform bodyTransform)
+    {
+        var chain = 0;
+        for (var t = Transform; t != bodyTransform; t = t.Parent!) chain += t.LocalVersion;
+        var rotation = bodyTransform.Rotation;
+        var inPlane = rotation.X == 0f && rotation.Y == 0f;
+        var scale = bodyTransform.LossyScale;
+        var same = fitKeyValid && inPlane && chain == fitChain && scale.Equals(fitScale)
+            && float.IsNegative(scale.X) == float.IsNegative(fitScale.X) && float.IsNegative(scale.Y) == float.IsNegative(fitScale.Y);
+        (fitKeyValid, fitChain, fitScale) = (inPlane, chain, scale);
+        return same;
     }
 
     private Rigidbody? FindBody()
@@ -172,6 +200,7 @@ public abstract class Collider : Behaviour
         host = attachedRigidbody?.Body
             ?? physics.World.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.TwistAngle(t.Rotation), BodyType.Static);
         fit = ComputeFit(host);
+        fitKeyValid = false;
         fixture = host.CreateFixture(CreateShape(fit));
         fixture.Tag = this;
         fixture.IsSensor = isTrigger;
