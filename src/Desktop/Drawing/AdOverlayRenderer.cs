@@ -1,49 +1,68 @@
 using System.Numerics;
 using Pellix.Desktop.Hosting;
-using Pellix.Platform.Services.Ads;
 using Pellix.Platform.UI;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Drawing;
 
-/// <summary>Draws the test advertisement of <see cref="AdOverlay"/> over the whole portrait screen.</summary>
+/// <summary>
+/// Draws the card of <see cref="AdOverlay"/> over the portrait screen, in the game's own look: the night sky dimmed
+/// behind a rounded violet panel, the name in gold, the ball over the racket, a thank-you and the countdown, and an
+/// orange button with dark text, as the result window's.
+/// </summary>
 internal sealed class AdOverlayRenderer(UIFont font)
 {
-    private const float TitleSize = 84f;
-    private const float FormatSize = 56f;
-    private const float UnitSize = 40f;
+    private const float TitleSize = 120f;
+    private const float ThanksSize = 64f;
+    private const float CountdownSize = 44f;
     private const float ButtonTextSize = 64f;
     private const float TextMargin = 48f;
 
-    private static readonly Color Backdrop = new(14, 16, 26, 255);
-    private static readonly Color PanelFill = new(236, 238, 246, 255);
-    private static readonly Color PanelEdge = new(255, 196, 64, 255);
-    private static readonly Color Ink = new(28, 30, 44, 255);
-    private static readonly Color Muted = new(92, 96, 120, 255);
-    private static readonly Color PictureLeft = new(255, 150, 90, 255);
-    private static readonly Color PictureRight = new(150, 90, 230, 255);
-    private static readonly Color ButtonFill = new(40, 120, 220, 255);
-    private static readonly Color ButtonInk = new(255, 255, 255, 255);
+    private static readonly Color Backdrop = new(12, 13, 30, 235);
+    private static readonly Color PanelFill = new(43, 46, 107, 255);
+    private static readonly Color Inset = new(30, 32, 80, 255);
+    private static readonly Color Gold = new(255, 201, 60, 255);
+    private static readonly Color Text = new(240, 242, 255, 255);
+    private static readonly Color Muted = new(184, 188, 232, 255);
+    private static readonly Color Ball = new(250, 250, 255, 255);
+    private static readonly Color Racket = new(255, 138, 61, 255);
+    private static readonly Color ButtonFill = new(255, 138, 61, 255);
+    private static readonly Color ButtonInk = new(30, 26, 60, 255);
+
+    // The countdown's text as last drawn, so that a second's line is made once, not every frame.
+    private int countdownShown = -1;
+    private string countdown = "";
 
     private ScreenArea area = ScreenArea.Native;
 
-    public void Draw(AdObject ad, ScreenArea target)
+    public void Draw(double? secondsLeft, ScreenArea target)
     {
         area = target;
         Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Backdrop);
         var panel = ToRaylib(AdOverlay.Panel);
         var corner = area.CircleSegments(0.04f * panel.Width) / 4;
         Raylib.DrawRectangleRounded(panel, 0.08f, corner, PanelFill);
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, corner, 10f, PanelEdge);
 
-        Centred(AdOverlay.Title, TitleSize, panel.Y + 120f, Ink);
-        Centred(AdOverlay.FormatText(ad.Format), FormatSize, panel.Y + 280f, Muted);
-        Centred(AdOverlay.Explanation, UnitSize, panel.Y + 400f, Muted);
+        Centred(AdOverlay.Title, TitleSize, panel.Y + 70f, Gold);
+
+        // The ball over the racket, as the game opens.
+        var emblem = new Rectangle(panel.X + 150f, panel.Y + 210f, panel.Width - 300f, 260f);
+        Raylib.DrawRectangleRounded(emblem, 0.2f, area.CircleSegments(0.1f * emblem.Height) / 4, Inset);
+        var centreX = emblem.X + (emblem.Width / 2f);
+        Raylib.DrawCircleV(new Vector2(centreX, emblem.Y + 105f), 62f, Ball);
+        Raylib.DrawRectangleRounded(new Rectangle(centreX - 150f, emblem.Y + 190f, 300f, 36f), 0.5f, 6, Racket);
+
+        Centred(AdOverlay.Thanks, ThanksSize, panel.Y + 505f, Text);
+        var second = secondsLeft is { } left ? (int)Math.Ceiling(left) : 0;
+        if (second != countdownShown)
+        {
+            countdown = AdOverlay.Countdown(secondsLeft);
+            countdownShown = second;
+        }
+
+        Centred(countdown, CountdownSize, panel.Y + 590f, Muted);
 
         var button = ToRaylib(AdOverlay.CloseButton);
-        // Where a real ad's picture would be.
-        var picture = new Rectangle(panel.X + TextMargin, panel.Y + 500f, panel.Width - (2f * TextMargin), button.Y - 60f - (panel.Y + 500f));
-        Raylib.DrawRectangleGradientH((int)picture.X, (int)picture.Y, (int)picture.Width, (int)picture.Height, PictureLeft, PictureRight);
         Raylib.DrawRectangleRounded(button, 0.4f, area.CircleSegments(0.2f * button.Height) / 4, ButtonFill);
         Centred(AdOverlay.CloseLabel, ButtonTextSize, button.Y + ((button.Height - ButtonTextSize) / 2f), ButtonInk);
     }

@@ -1,24 +1,25 @@
-using Pellix.Platform.Services.Ads;
 using Pellix.Platform.UI;
 
 namespace Pellix.Desktop.Hosting;
 
 /// <summary>
-/// The full-screen test advertisement the window shows while the ad layer has an ad up: where its panel and close
-/// button lie on the portrait screen (pixels from the bottom-left) and what it says.
+/// The game's own card, which the window shows where an ad would be while the ad layer has one up: where its panel
+/// and button lie on the portrait screen (pixels from the bottom-left) and what it says. It closes by itself after
+/// a few seconds; the button or Escape closes it at once.
 /// </summary>
 internal static class AdOverlay
 {
-    public const string Title = "Test advertisement";
+    public const string Title = "Pellix";
 
-    public const string CloseLabel = "Close";
+    public const string Thanks = "Thanks for playing!";
 
-    public static readonly ScreenRect Panel = new(90f, 460f, VirtualScreen.Width - 180f, 1000f);
+    public const string CloseLabel = "Continue";
 
-    public static readonly ScreenRect CloseButton = new((VirtualScreen.Width - 440f) / 2f, Panel.Y + 80f, 440f, 150f);
+    public static readonly ScreenRect Panel = new(110f, 520f, VirtualScreen.Width - 220f, 900f);
 
-    public static string FormatText(AdFormat format) => format == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad";
+    public static readonly ScreenRect CloseButton = new((VirtualScreen.Width - 560f) / 2f, Panel.Y + 60f, 560f, 150f);
 
-    /// <summary>What the overlay is, in place of the ad unit's name, which means nothing to a player.</summary>
-    public const string Explanation = "A stand-in: no real ad is shown";
+    /// <summary>The line under the thanks: how soon play goes on by itself, in whole seconds.</summary>
+    public static string Countdown(double? secondsLeft) =>
+        secondsLeft is { } left ? $"Back to the game in {Math.Max(1, (int)Math.Ceiling(left))}" : "Back to the game when you are ready";
 }

@@ -19,6 +19,9 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>Game seconds after which a shown ad closes by itself when nobody is there to close it.</summary>
     public const float UnattendedAdSeconds = 2f;
 
+    /// <summary>Game seconds the game's own card stays in an ad's place before play goes on by itself.</summary>
+    public const float CardSeconds = 5f;
+
     private volatile bool stopRequested;
     private FilePrefsStore? store;
 
@@ -101,7 +104,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     {
         var scene = new Scene(new SceneOptions { Seed = Options.Seed, Log = Log, Services = services });
         var ads = AdService.For(scene);
-        if (Unattended) ads.AutoCloseAfter = UnattendedAdSeconds;
+        ads.AutoCloseAfter = Unattended ? UnattendedAdSeconds : CardSeconds;
         services.Set(ads);
         return scene;
     }

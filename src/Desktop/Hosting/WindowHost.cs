@@ -372,7 +372,7 @@ internal static class WindowHost
             renderer.DrawOverUI(view, area);
             Rlgl.PushMatrix();
             ToGamePixels(area);
-            if (ads.Showing is { } ad) overlay.Draw(ad, area);
+            if (ads.IsShowing) overlay.Draw(ads.ShowingSecondsLeft, area);
             if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);
             Note?.Draw(font, area);

@@ -27,7 +27,8 @@ public sealed class AdConfig : IAdRequestCreator
         bool testAdBuild,
         IReadOnlyList<string> testDevices,
         float loadLatency = AdService.DefaultLoadLatency,
-        float fillRate = 1f)
+        float fillRate = 1f,
+        AdStandIn standIn = AdStandIn.Card)
     {
         this.adTimeout = adTimeout;
         this.appId = appId;
@@ -37,6 +38,7 @@ public sealed class AdConfig : IAdRequestCreator
         this.testDevices = [.. testDevices];
         LoadLatency = loadLatency;
         FillRate = fillRate;
+        StandIn = standIn;
     }
 
     /// <summary>The configuration used when the content file cannot be used: this device sees no ads.</summary>
@@ -60,6 +62,9 @@ public sealed class AdConfig : IAdRequestCreator
 
     /// <summary>The share of loads the test ad layer fills, from 0 to 1.</summary>
     public float FillRate { get; }
+
+    /// <summary>What this build shows in an ad's place.</summary>
+    public AdStandIn StandIn { get; }
 
     /// <summary>True for <see cref="SwitchedOff"/>.</summary>
     public bool IsSwitchedOff { get; private init; }

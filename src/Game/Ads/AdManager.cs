@@ -104,7 +104,8 @@ public sealed class AdManager : Behaviour, IDisposable
     {
         device = Scene.Services.Get<ApplicationServices>();
         config.Device = device;
-        if (config.IsSwitchedOff)
+        // A build that shows nothing in an ad's place starts no ad layer at all.
+        if (config.IsSwitchedOff || config.StandIn == AdStandIn.None)
         {
             DontShowAd = true;
             return;

@@ -20,7 +20,7 @@ public static class AdConfigLoader
 
     private const string Instead = "ads are switched off";
 
-    private static readonly string[] Fields = ["adTimeout", "appId", "rewardedId", "intersitialId", "testAdBuild", "testDevices", "loadLatency", "fillRate", "note"];
+    private static readonly string[] Fields = ["adTimeout", "appId", "rewardedId", "intersitialId", "testAdBuild", "testDevices", "loadLatency", "fillRate", "standIn", "note"];
 
     /// <param name="path">The file itself (not the content folder).</param>
     /// <param name="log">Where a fault is reported.</param>
@@ -32,6 +32,20 @@ public static class AdConfigLoader
     /// <param name="log">Where a fault is reported.</param>
     public static AdConfig Parse(string text, string source, Log log) =>
         ContentFallback.Load(source, context => ContentFile.Parse(text, context), Read, AdConfig.SwitchedOff(), log, Instead);
+
+    private static AdStandIn StandIn(ContentNode root)
+    {
+        switch (root.String("standIn", required: false))
+        {
+            case null or "card":
+                return AdStandIn.Card;
+            case "none":
+                return AdStandIn.None;
+            case var other:
+                root.Fail("standIn", $"\"{other}\" is neither \"card\" nor \"none\"");
+                return AdStandIn.None;
+        }
+    }
 
     /// <summary>The configuration, or the switched-off one when any field is faulty.</summary>
     internal static AdConfig Read(ContentNode root)
@@ -46,8 +60,9 @@ public static class AdConfigLoader
         var testDevices = Texts(root, "testDevices");
         var loadLatency = root.Float("loadLatency", AdService.DefaultLoadLatency, min: 0f, max: MaximumLoadLatency);
         var fillRate = root.Float("fillRate", 1f, min: 0f, max: 1f);
+        var standIn = StandIn(root);
         if (root.Context.Problems.Count > problems) return AdConfig.SwitchedOff();
-        return new AdConfig(adTimeout, appId, rewardedId, intersitialId, testAdBuild, testDevices, loadLatency, fillRate);
+        return new AdConfig(adTimeout, appId, rewardedId, intersitialId, testAdBuild, testDevices, loadLatency, fillRate, standIn);
     }
 
     /// <summary>An array of texts that are not empty.</summary>

@@ -1,3 +1,4 @@
+using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 
 namespace Pellix.Content;
@@ -16,8 +17,20 @@ public static class PolicyTextsLoader
 
     private const string Instead = "the built-in texts stand in for what is wrong";
 
-    public static PolicyTexts Load(string contentDirectory, Log log) =>
-        ContentFallback.Load(ContentPath, context => ContentFile.Open(contentDirectory, context), Read, PolicyTexts.Default, log, Instead);
+    public static PolicyTexts Load(string contentDirectory, Log log)
+    {
+        var texts = ContentFallback.Load(ContentPath, context => ContentFile.Open(contentDirectory, context), Read, PolicyTexts.Default, log, Instead);
+        return texts with { Address = Resolve(texts.Address, contentDirectory, log) };
+    }
+
+    /// <summary>A page in the content folder as the file:// address of the copy beside the game; a web address as it is.</summary>
+    public static string Resolve(string address, string contentDirectory, Log log)
+    {
+        if (IsWebAddress(address)) return address;
+        var path = Path.GetFullPath(Path.Combine(contentDirectory, address));
+        if (!SafeFile.Exists(path)) log.Error($"{ContentPath}: the policy page '{address}' is not in the content folder; its window can show it to nobody");
+        return new Uri(path).AbsoluteUri;
+    }
 
     /// <param name="text">The file's text.</param>
     /// <param name="source">The file's name, for messages.</param>
@@ -31,13 +44,14 @@ public static class PolicyTextsLoader
         var fallback = PolicyTexts.Default;
         if (!root.ExpectObject(Section, "note")) return fallback;
         var section = root.Child(Section);
-        if (!section.ExpectObject("address", "title", "lines", "view", "accept", "note")) return fallback;
+        if (!section.ExpectObject("address", "title", "lines", "view", "accept", "openFailed", "note")) return fallback;
         return new PolicyTexts(
             Address(section, "address", fallback.Address),
             Text(section, "title", fallback.Title),
             Lines(section, "lines", fallback.Lines),
             Text(section, "view", fallback.View),
-            Text(section, "accept", fallback.Accept));
+            Text(section, "accept", fallback.Accept),
+            Lines(section, "openFailed", fallback.OpenFailedLines, required: false));
     }
 
     private static string Text(ContentNode section, string name, string fallback)
@@ -49,21 +63,29 @@ public static class PolicyTextsLoader
         return fallback;
     }
 
-    private static IReadOnlyList<string> Lines(ContentNode section, string name, IReadOnlyList<string> fallback)
+    private static IReadOnlyList<string> Lines(ContentNode section, string name, IReadOnlyList<string> fallback, bool required = true)
     {
-        var lines = section.Strings(name);
+        var lines = section.Strings(name, required);
         if (lines is null) return fallback;
         if (lines.Count > 0) return lines;
         section.Fail(name, "the window needs at least one line");
         return fallback;
     }
 
-    /// <summary>Only an absolute https or http address is ever handed to the browser.</summary>
+    /// <summary>Only an absolute https or http address, or an .html page in the content folder, is ever handed to the browser.</summary>
     private static string Address(ContentNode section, string name, string fallback)
     {
         var text = Text(section, name, fallback);
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return text;
-        section.Fail(name, $"\"{text}\" is not an http or https address");
+        if (IsWebAddress(text) || IsContentPage(text)) return text;
+        section.Fail(name, $"\"{text}\" is neither an http or https address nor an .html page in the content folder");
         return fallback;
     }
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    /// <summary>A relative name that stays inside the content folder.</summary>
+    private static bool IsContentPage(string text) =>
+        !Path.IsPathRooted(text) && !text.Contains(':') && !text.Replace('\\', '/').Split('/').Contains("..") &&
+        Path.GetExtension(text) is ".html" or ".htm";
 }

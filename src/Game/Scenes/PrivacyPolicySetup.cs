@@ -42,6 +42,18 @@ public static class PrivacyPolicySetup
         window.acceptButton = Button(panel, "accept button", Palette.Green, buttonSize, new Vector2(0f, bottom));
         Label(window.acceptButton.Transform, "caption", texts.Accept, UIStyle.ButtonTextSize, Palette.Text, buttonSize);
 
+        // Over the message, where the player looks after pressing the button above it.
+        var failed = Element(panel, "open failed note", new Vector2(860f, texts.OpenFailedLines.Count * lineHeight), new Vector2(0f, top - 120f - ((texts.Lines.Count - 1) * lineHeight / 2f)));
+        Paint(failed, Palette.Panel, catchesPointer: false);
+        for (var i = 0; i < texts.OpenFailedLines.Count; i++)
+        {
+            var y = ((texts.OpenFailedLines.Count - 1) * lineHeight / 2f) - (i * lineHeight);
+            Label(failed.Transform, "line", texts.OpenFailedLines[i], UIStyle.BodySize, Palette.Gold, new Vector2(860f, lineHeight), new Vector2(0f, y));
+        }
+
+        failed.SceneObject.SetActive(false);
+        window.openFailedNote = failed.SceneObject;
+
         var checker = overlay.SceneObject.AddComponent<PrivacyPolicyChecker>();
         checker.policyWindow = window;
         checker.moduleContainer = modules;

@@ -5,13 +5,21 @@ using Pellix.Platform.UI;
 
 namespace Pellix.UI;
 
-/// <summary>The privacy-policy window: one button opens the policy in the browser, the other accepts it.</summary>
+/// <summary>
+/// The privacy-policy window: one button opens the policy in the browser, the other accepts it. When nothing on the
+/// system could open the page, the window says so and where the page is (<see cref="openFailedNote"/>).
+/// </summary>
 public sealed class PrivacyPolicyUI : Behaviour
 {
     /// <summary>The policy's web page; content sets it.</summary>
     [Authored] public string policyAddress = PolicyTexts.DEFAULT_POLICY_ADDRESS;
     [Authored] public Button viewbutton = null!;
     [Authored] public Button acceptButton = null!;
+    /// <summary>Optional: shown once the page could not be opened.</summary>
+    [Authored] public SceneObject? openFailedNote;
+
+    // Set from the opener's thread when it reports a failure after it started.
+    private volatile bool openFailed;
 
     /// <summary>What to do once the policy is accepted; set by <see cref="Show"/>.</summary>
     public Action? Callback { get; private set; }
@@ -28,8 +36,17 @@ public sealed class PrivacyPolicyUI : Behaviour
         acceptButton.OnClick.AddListener(AcceptPolicy);
     }
 
-    /// <summary>Opens the page; the window stays, and a browser that does not open changes nothing.</summary>
-    private void ViewPolicy() => Scene.Services.Get<ApplicationServices>().OpenUrl(policyAddress);
+    protected override void Update()
+    {
+        if (openFailed && openFailedNote is { ActiveSelf: false } note) note.SetActive(true);
+    }
+
+    /// <summary>Opens the page; the window stays, and a browser that does not open changes nothing but the note.</summary>
+    private void ViewPolicy()
+    {
+        if (!Scene.Services.Get<ApplicationServices>().OpenUrl(policyAddress, () => openFailed = true)) openFailed = true;
+        Update();
+    }
 
     private void AcceptPolicy()
     {

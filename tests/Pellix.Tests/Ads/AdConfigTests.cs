@@ -85,6 +85,7 @@ public sealed class AdConfigTests : IDisposable
     [InlineData("""{"adTimeout":30,"testAdBuild":false,"testDevices":[],"intersitialId":{"androidId":""}}""", "field 'intersitialId.androidId'")]
     [InlineData("""{"adTimeout":30,"testAdBuild":false,"testDevices":[],"intersitialId":{"androidId":"x"},"fillRate":1.5}""", "field 'fillRate'")]
     [InlineData("""{"adTimeout":30,"testAdBuild":false,"testDevices":[],"intersitialId":{"androidId":"x"},"adTimout":5}""", "field 'adTimout' is not a field")]
+    [InlineData("""{"adTimeout":30,"testAdBuild":false,"testDevices":[],"intersitialId":{"androidId":"x"},"standIn":"banner"}""", "field 'standIn'")]
     public void A_bad_file_names_the_file_and_the_field_and_switches_ads_off(string text, string expected)
     {
         var sink = new MemoryLogSink();
@@ -94,6 +95,19 @@ public sealed class AdConfigTests : IDisposable
         var error = Assert.Single(sink.Errors);
         Assert.StartsWith("ads/ad-config.json: ", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(",\"standIn\":\"card\"", AdStandIn.Card)]
+    [InlineData("", AdStandIn.Card)]
+    [InlineData(",\"standIn\":\"none\"", AdStandIn.None)]
+    public void A_build_chooses_its_card_or_nothing_in_an_ads_place(string field, AdStandIn standIn)
+    {
+        var sink = new MemoryLogSink();
+        var config = AdConfigLoader.Parse($$"""{"adTimeout":30,"testAdBuild":false,"testDevices":[],"intersitialId":{"androidId":"x"}{{field}}}""", "ads/ad-config.json", new Log(sink));
+
+        Assert.Empty(sink.Errors);
+        Assert.Equal(standIn, config.StandIn);
     }
 
     [Fact]

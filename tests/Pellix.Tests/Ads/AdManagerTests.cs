@@ -26,6 +26,21 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void A_build_that_shows_nothing_in_an_ads_place_starts_no_ad_layer_and_counts_nothing()
+    {
+        using var s = new AdScene(listedDevice: false, testAdBuild: false, standIn: AdStandIn.None);
+        s.Host.Step(60);
+
+        s.Manager.ShowIntersitialAd();
+        s.Host.Step(60);
+
+        Assert.True(s.Manager.DontShowAd);
+        Assert.Null(s.Manager.Interstitial);
+        Assert.False(s.Ads is { IsShowing: true });
+        Assert.Equal(0, s.Manager.Storage!.Data.IntersitialShowed);
+    }
+
+    [Fact]
     public void On_a_listed_device_without_test_ads_nothing_shows_and_a_reward_comes_at_the_end_of_the_frame()
     {
         using var s = new AdScene(listedDevice: true, testAdBuild: false);

@@ -20,7 +20,7 @@ internal sealed class AdScene : IDisposable
 
     private readonly TempFolder folder = new();
 
-    public AdScene(bool listedDevice, bool testAdBuild, float adTimeout = 10f, int savedShows = 0, NetworkReachability network = NetworkReachability.ReachableViaLocalNetwork, float fillRate = 1f)
+    public AdScene(bool listedDevice, bool testAdBuild, float adTimeout = 10f, int savedShows = 0, NetworkReachability network = NetworkReachability.ReachableViaLocalNetwork, float fillRate = 1f, AdStandIn standIn = AdStandIn.Card)
     {
         File.WriteAllText(folder.File("machine-id"), "ad-scene-machine");
         Device = new ApplicationServices(folder.Path, Log.Silent(), () => network, [folder.File("machine-id")]);
@@ -34,7 +34,7 @@ internal sealed class AdScene : IDisposable
         Store = store;
 
         var testDevices = listedDevice ? new[] { "SOMEONE-ELSE", AdDeviceUtility.GetTestDeviceId(Device) } : ["SOMEONE-ELSE"];
-        var config = new AdConfig(adTimeout, default, new IdContainer("rewarded", ""), new IdContainer("interstitial", ""), testAdBuild, testDevices, loadLatency: 0.25f, fillRate: fillRate);
+        var config = new AdConfig(adTimeout, default, new IdContainer("rewarded", ""), new IdContainer("interstitial", ""), testAdBuild, testDevices, loadLatency: 0.25f, fillRate: fillRate, standIn: standIn);
         Host = new HeadlessHost(
             scene =>
             {

@@ -110,7 +110,7 @@ public sealed class ContentLoaderTests
     [InlineData("ui texts: blank title", "ui-texts.json: privacyPolicy.title: must not be blank")]
     [InlineData("ui texts: misspelt field", "ui-texts.json: privacyPolicy.titel: is not a field here")]
     [InlineData("ui texts: line not a text", "ui-texts.json: privacyPolicy.lines: expected an array of texts in quotes, found the number 3 at place 1")]
-    [InlineData("ui texts: file address", "ui-texts.json: privacyPolicy.address: \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("ui texts: file address", "ui-texts.json: privacyPolicy.address: \"file:///etc/passwd\" is neither an http or https address nor an .html page in the content folder")]
     [InlineData("ads: missing file", "ads/ad-config.json: the file is missing")]
     [InlineData("ads: not an object", "ads/ad-config.json: (root): expected an object, found an array of 0")]
     [InlineData("ads: missing time-out", "ads/ad-config.json: adTimeout: is missing")]
@@ -136,7 +136,7 @@ public sealed class ContentLoaderTests
         Assert.Equal(problem.File == ContentFiles.AdConfig, loaded.Ads.IsSwitchedOff);
         var builtIn = PolicyTexts.Default;
         Assert.Equal(
-            (builtIn.Address, builtIn.Title, string.Join("|", builtIn.Lines), builtIn.View, builtIn.Accept),
+            (PolicyTextsLoader.Resolve(builtIn.Address, content.Directory, Log.Silent()), builtIn.Title, string.Join("|", builtIn.Lines), builtIn.View, builtIn.Accept),
             (loaded.Policy.Address, loaded.Policy.Title, string.Join("|", loaded.Policy.Lines), loaded.Policy.View, loaded.Policy.Accept));
     }
 

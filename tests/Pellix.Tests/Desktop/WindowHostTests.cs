@@ -53,9 +53,9 @@ public sealed class WindowHostTests : IDisposable
         var backdrop = Rgb(image[20, 20]);
         var button = Rgb(image[(int)AdOverlay.CloseButton.X + 30, VirtualScreen.Height - (int)AdOverlay.CloseButton.Center.Y]);
         var panel = Rgb(image[(int)AdOverlay.Panel.X + 30, VirtualScreen.Height - (int)AdOverlay.Panel.Center.Y]);
-        Assert.True(backdrop is { R: < 30, G: < 30, B: < 40 }, $"the game shows around the ad: {backdrop}");
-        Assert.True(button is { B: > 180, R: < 90 }, $"no close button: {button}");
-        Assert.True(panel is { R: > 200, G: > 200, B: > 200 }, $"no panel: {panel}");
+        Assert.True(backdrop is { R: < 40, G: < 40, B: < 60 }, $"the game shows around the card: {backdrop}");
+        Assert.True(button is { R: > 220, G: > 110 and < 170, B: < 90 }, $"no orange button: {button}");
+        Assert.True(panel is { R: < 70, G: < 70, B: > 90 }, $"no violet panel: {panel}");
     }
 
     /// <summary>A background in front of the default view, a little larger than what it sees.</summary>

@@ -71,6 +71,9 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("privacy.html", null)]
+    // A local page only when it is an .html file that is there; never another kind of file.
+    [InlineData("file:///nowhere/privacy_policy.html", null)]
+    [InlineData("file:///bin/sh", null)]
     [InlineData("", null)]
     public void Only_web_addresses_open_and_always_as_a_single_argument(string url, string? opened)
     {

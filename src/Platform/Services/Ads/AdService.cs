@@ -29,6 +29,7 @@ public sealed class AdService
     private float loadLatency = DefaultLoadLatency;
     private float fillRate = 1f;
     private volatile AdObject? showing;
+    private double shownAt;
 
     public AdService(Clock clock, int seed, Log log)
     {
@@ -72,6 +73,9 @@ public sealed class AdService
 
     /// <summary>The ad on screen, for the host to draw over the game; none when no ad is up.</summary>
     public AdObject? Showing => showing;
+
+    /// <summary>Seconds of game time until the ad on screen closes itself; null when it waits for the player.</summary>
+    public double? ShowingSecondsLeft => showing is not null && AutoCloseAfter is { } seconds ? Math.Max(0, shownAt + seconds - clock.PreciseTime) : null;
 
     public bool IsShowing => showing is not null;
 
@@ -133,6 +137,7 @@ public sealed class AdService
     {
         if (showing is not null) return false;
         showing = ad;
+        shownAt = clock.PreciseTime;
         log.Info($"Ads: showing a test {Describe(ad)}.");
         if (AutoCloseAfter is { } seconds) Schedule(clock.PreciseTime + Math.Max(0, seconds), ad, AnswerKind.AutoClose, null);
         return true;

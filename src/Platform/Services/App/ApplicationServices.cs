@@ -38,20 +38,36 @@ public sealed class ApplicationServices
     /// <summary>The stand-in for a phone's per-device id: 16 hexadecimal digits, stable for this machine and user.</summary>
     public string AndroidId => identity.AndroidId;
 
-    /// <summary>Opens an absolute http or https address in the system browser; false (and logged) otherwise.</summary>
-    public bool OpenUrl(string url)
+    /// <summary>Opens an absolute http or https address or a local .html page in the system browser; false (and logged) otherwise.</summary>
+    public bool OpenUrl(string url) => OpenUrl(url, null);
+
+    /// <summary>
+    /// As <see cref="OpenUrl(string)"/>; when the system's opener starts but then reports that it found nothing to
+    /// open the page with, <paramref name="failedLater"/> is called, on another thread.
+    /// </summary>
+    public bool OpenUrl(string url, Action? failedLater)
     {
         var start = Browser.StartInfoFor(url);
         if (start is null)
         {
-            log.Error($"Not opened: '{url}' is not a web address.");
+            log.Error($"Not opened: '{url}' is not a web address or a local page.");
             return false;
         }
 
         if (browser is not null) return browser(url);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
+            if (process is null) return true;
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                var failed = process.ExitCode != 0;
+                process.Dispose();
+                if (!failed) return;
+                log.Error($"Nothing on this system could open '{url}' (its opener ended with an error).");
+                failedLater?.Invoke();
+            };
             log.Info($"Opened '{url}' in the browser.");
             return true;
         }

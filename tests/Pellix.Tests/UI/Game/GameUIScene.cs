@@ -86,9 +86,12 @@ internal sealed class GameUIScene
         Host.Step();
     }
 
+    /// <summary>Whether the recording browser says it opened a page.</summary>
+    public bool BrowserOpens { get; set; } = true;
+
     private bool OpenInBrowser(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return BrowserOpens;
     }
 }

@@ -64,14 +64,31 @@ public class PrivacyPolicyTests
     }
 
     [Fact]
-    public void The_shipped_ui_texts_load_without_a_fault()
+    public void When_nothing_opens_the_page_the_window_says_where_it_is_and_still_asks()
+    {
+        var gate = new Gate();
+        gate.Scene.BrowserOpens = false;
+        var note = gate.Window.openFailedNote!;
+        Assert.False(note.ActiveInHierarchy);
+
+        gate.Scene.Click(gate.Window.viewbutton!);
+
+        Assert.True(note.ActiveInHierarchy);
+        Assert.True(gate.Asking);
+        Assert.Null(gate.StoredConsent);
+    }
+
+    [Fact]
+    public void The_shipped_policy_is_a_page_beside_the_game_opened_from_the_disk()
     {
         var sink = new MemoryLogSink();
         var texts = PolicyTextsLoader.Load(ShippedContent.Directory, new Log(sink));
 
         Assert.Empty(sink.Errors);
-        Assert.StartsWith("https://", texts.Address, StringComparison.Ordinal);
+        Assert.StartsWith("file:///", texts.Address, StringComparison.Ordinal);
         Assert.EndsWith("/privacy_policy.html", texts.Address, StringComparison.Ordinal);
+        Assert.True(File.Exists(new Uri(texts.Address).LocalPath));
+        Assert.NotNull(Pellix.Platform.Services.App.Browser.StartInfoFor(texts.Address));
         Assert.NotEmpty(texts.Lines);
     }
 
@@ -90,7 +107,8 @@ public class PrivacyPolicyTests
         var line = Assert.Single(sink.Errors);
         Assert.Contains("ui-texts.json", line, StringComparison.Ordinal);
         Assert.Contains(named, line, StringComparison.Ordinal);
-        Assert.StartsWith("https://", texts.Address, StringComparison.Ordinal);
+        // A good address stays; a bad one gives way to the page shipped with the game.
+        Assert.True(texts.Address.StartsWith("https://", StringComparison.Ordinal) || texts.Address == PolicyTexts.DEFAULT_POLICY_ADDRESS, texts.Address);
         Assert.All(new[] { texts.Title, texts.View, texts.Accept }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
     }
 }
