@@ -61,7 +61,7 @@ public sealed class StageTrial
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         var levels = levelsObject.AddComponent<LevelManager>();
-        levels.Configure(storage);
+        levels.levelStorage = storage;
         flow = scene.CreateObject("trial flow").AddComponent<TrialFlow>();
         flow.room = room.Room;
         flow.movement = room.Movement;

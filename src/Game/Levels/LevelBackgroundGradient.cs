@@ -10,16 +10,8 @@ namespace Pellix.Levels;
 /// </summary>
 public sealed class LevelBackgroundGradient : Behaviour
 {
-
-    [Authored] private MeshRenderer backgroundImage = null!;
-    [Authored] private LevelBackgroundGradientFactory gradientFactory = null!;
-
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(MeshRenderer backgroundImage, LevelBackgroundGradientFactory gradientFactory)
-    {
-        this.backgroundImage = backgroundImage;
-        this.gradientFactory = gradientFactory;
-    }
+    [Authored] public MeshRenderer backgroundImage = null!;
+    [Authored] public LevelBackgroundGradientFactory gradientFactory = null!;
 
     public void SetBackground(int level)
     {

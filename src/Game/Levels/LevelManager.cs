@@ -28,18 +28,17 @@ public sealed class LevelManager : Behaviour
 
     public LevelBuilder Builder => builder is not null && !builder.IsDestroyed ? builder : builder = GetRequiredComponent<LevelBuilder>();
 
-    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(LevelStorage, Scene.Random, Scene.Log);
+    public LevelProvider LevelProvider => levelProvider ??= new LevelProvider(levelStorage, Scene.Random, Scene.Log);
 
-    [field: Authored] public LevelStorage LevelStorage { get; private set; } = null!;
+    /// <summary>The authored levels and their stage templates.</summary>
+    [Authored] public LevelStorage levelStorage = null!;
 
     public LevelStage? CurrentStage => Builder.CurrentStage;
 
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(LevelStorage levelStorage) => LevelStorage = levelStorage;
 
     public void StartLevel(LevelCoords coords)
     {
-        Builder.CreateStage(coords, LevelStorage);
+        Builder.CreateStage(coords, levelStorage);
         OnLevelStarted?.Invoke(LevelProvider.ShowCoords.Level, LevelProvider.ShowCoords.Stage, LevelProvider.StagesCount);
     }
 

@@ -30,10 +30,14 @@ public sealed class LevelStage : Behaviour
     }
 
     /// <summary>A fall on this stage only resets play.</summary>
-    [field: Authored] public bool IsRevived { get; private set; }
+    [Authored] private bool isRevived;
+
+    public bool IsRevived => isRevived;
 
     /// <summary>When this stage ends a level, the level pays the goal's reward instead of the fixed one.</summary>
-    [field: Authored] public bool IsRewarded { get; private set; }
+    [Authored] private bool isRewarded;
+
+    public bool IsRewarded => isRewarded;
 
     public int Reward => Goal.Reward;
 
@@ -53,8 +57,8 @@ public sealed class LevelStage : Behaviour
     public void Configure(Transform propsContainer, bool isRevived, bool isRewarded)
     {
         this.propsContainer = propsContainer;
-        IsRevived = isRevived;
-        IsRewarded = isRewarded;
+        this.isRevived = isRevived;
+        this.isRewarded = isRewarded;
     }
 
     public void InitStage()

@@ -6,10 +6,12 @@ namespace Pellix.Props;
 public sealed class Block : Behaviour, IProps
 {
     /// <summary>Optional: a block without one stays where it is placed.</summary>
-    [field: Authored] public BasePropsMovement? Movement { get; private set; }
+    [Authored] private BasePropsMovement? movement;
+
+    public BasePropsMovement? Movement => movement;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(BasePropsMovement? movement) => Movement = movement;
+    public void Configure(BasePropsMovement? movement) => this.movement = movement;
 
     public void InitProps()
     {

@@ -8,13 +8,15 @@ public sealed class MeshesFactory : Behaviour
 {
     [Authored] private MeshRenderer[] meshes = [];
 
-    [field: Authored] public TwoSideRingColor CurrentColor { get; private set; }
+    [Authored] private TwoSideRingColor currentColor;
+
+    public TwoSideRingColor CurrentColor => currentColor;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(MeshRenderer[] meshes, TwoSideRingColor currentColor)
     {
         this.meshes = meshes;
-        CurrentColor = currentColor;
+        this.currentColor = currentColor;
     }
 
     public MeshRenderer GetMesh()

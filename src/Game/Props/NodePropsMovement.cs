@@ -25,7 +25,9 @@ public sealed class NodePropsMovement : BasePropsMovement
 
     public IReadOnlyList<PropsMoveNode> MoveNodes => moveNodes;
 
-    [field: Authored] public PropsMoveType MoveType { get; private set; }
+    [Authored] private PropsMoveType moveType;
+
+    public PropsMoveType MoveType => moveType;
 
     /// <summary>The position last commanded.</summary>
     public Vector3 DesiredPosition => desiredPosition;
@@ -41,7 +43,7 @@ public sealed class NodePropsMovement : BasePropsMovement
     public void Configure(PropsMoveNode[] nodes, PropsMoveType type)
     {
         moveNodes = nodes;
-        MoveType = type;
+        moveType = type;
     }
 
     public override void InitState()

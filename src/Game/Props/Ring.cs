@@ -18,16 +18,20 @@ public sealed class Ring : Behaviour, IProps
     public bool Active { get; private set; }
 
     /// <summary>Optional: a ring without one stays where it is placed.</summary>
-    [field: Authored] public BasePropsMovement? Movement { get; private set; }
+    [Authored] private BasePropsMovement? movement;
 
-    [field: Authored] public RingScorer Scorer { get; private set; } = null!;
+    public BasePropsMovement? Movement => movement;
+
+    [Authored] private RingScorer scorer = null!;
+
+    public RingScorer Scorer => scorer;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(RingScorer scorer, RingAnimator ringAnimator, BasePropsMovement? movement)
     {
-        Scorer = scorer;
+        this.scorer = scorer;
         this.ringAnimator = ringAnimator;
-        Movement = movement;
+        this.movement = movement;
     }
 
     public void InitProps()

@@ -15,14 +15,16 @@ public sealed class RingScorer : Behaviour
 
     public event Action? OnScored;
 
-    [field: Authored] public ScoreSide Side { get; private set; }
+    [Authored] private ScoreSide side;
+
+    public ScoreSide Side => side;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(BallTrigger upper, BallTrigger down, ScoreSide side)
     {
         upperTrigger = upper;
         downTrigger = down;
-        Side = side;
+        this.side = side;
     }
 
     protected override void OnEnable()

@@ -40,7 +40,7 @@ public static class LevelDisplaySetup
     /// </summary>
     public static LevelDisplay Build(Scene scene, Canvas canvas, LevelManager levelManager, int dotCount = 0)
     {
-        if (dotCount <= 0) dotCount = MostStages(levelManager.LevelStorage);
+        if (dotCount <= 0) dotCount = MostStages(levelManager.levelStorage);
         var bar = Anchored(canvas.Transform, "level navigation", new Vector2(0.5f, 1f), new Vector2(1000f, LevelCircleSize), new Vector2(0f, -TopMargin));
         var barObject = bar.SceneObject;
         barObject.SetActive(false);
@@ -63,12 +63,17 @@ public static class LevelDisplaySetup
         }
 
         var stages = dotsRect.SceneObject.AddComponent<StagesNavigationUI>();
-        stages.Configure(dots, StageOn, StageOff);
+        stages.stageDots = dots;
+        stages.stageOnImage = StageOn;
+        stages.stageOffImage = StageOff;
 
         var next = LevelNumber(scene, bar.Transform, "next level", filled: false);
 
         var navigation = barObject.AddComponent<LevelNavigationUI>();
-        navigation.Configure(levelManager, stages, current, next);
+        navigation.levelManager = levelManager;
+        navigation.stagesNavigation = stages;
+        navigation.currentLevelText = current;
+        navigation.nextLevelText = next;
         barObject.SetActive(true);
         return new LevelDisplay(navigation, stages, current, next);
     }

@@ -42,13 +42,14 @@ public static class MainScene
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         var levelManager = levelsObject.AddComponent<LevelManager>();
-        levelManager.Configure(levelStorage);
+        levelManager.levelStorage = levelStorage;
 
         var backgroundQuad = scene.CreateObject("background").AddComponent<MeshRenderer>()
             .Set(PrimitiveShape.Quad, new Vector3(9f, 15f, 1f), new Material("background"));
         backgroundQuad.Transform.Position = new Vector3(0f, 0f, 3f);
         var background = backgroundQuad.SceneObject.AddComponent<LevelBackgroundGradient>();
-        background.Configure(backgroundQuad, content.Game.Gradients);
+        background.backgroundImage = backgroundQuad;
+        background.gradientFactory = content.Game.Gradients;
 
         // Services of the game.
         scene.CreateObject("analytics").AddComponent<AnalyticManager>();

@@ -8,17 +8,9 @@ namespace Pellix.UI;
 /// <summary>The current level number and its stage images, kept current by the level manager's events.</summary>
 public sealed class LevelInfoUI : Behaviour
 {
-    [Authored] private LevelManager levelManager = null!;
-    [Authored] private StagesUI stagesUI = null!;
-    [Authored] private TextLabel levelText = null!;
-
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(LevelManager levelManager, StagesUI stagesUI, TextLabel levelText)
-    {
-        this.levelManager = levelManager;
-        this.stagesUI = stagesUI;
-        this.levelText = levelText;
-    }
+    [Authored] public LevelManager levelManager = null!;
+    [Authored] public StagesUI stagesUI = null!;
+    [Authored] public TextLabel levelText = null!;
 
     protected override void Awake()
     {

@@ -11,20 +11,11 @@ namespace Pellix.UI;
 /// </summary>
 public sealed class LevelNavigationUI : Behaviour
 {
-    [Authored] private LevelManager levelManager = null!;
-    [Authored] private StagesNavigationUI stagesNavigation = null!;
-    [Authored] private TextLabel currentLevelText = null!;
-    [Authored] private TextLabel nextLevelText = null!;
+    [Authored] public LevelManager levelManager = null!;
+    [Authored] public StagesNavigationUI stagesNavigation = null!;
+    [Authored] public TextLabel currentLevelText = null!;
+    [Authored] public TextLabel nextLevelText = null!;
     private UIRect? rectTransform;
-
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(LevelManager levelManager, StagesNavigationUI stagesNavigation, TextLabel currentLevelText, TextLabel nextLevelText)
-    {
-        this.levelManager = levelManager;
-        this.stagesNavigation = stagesNavigation;
-        this.currentLevelText = currentLevelText;
-        this.nextLevelText = nextLevelText;
-    }
 
     /// <summary>Shows the provider's shown coordinates as they are now.</summary>
     public void UpdateValues()

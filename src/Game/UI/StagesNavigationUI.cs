@@ -9,19 +9,11 @@ namespace Pellix.UI;
 /// </summary>
 public sealed class StagesNavigationUI : Behaviour
 {
-    [Authored] private Image[] stageDots = [];
-    [Authored] private Sprite stageOnImage = null!;
-    [Authored] private Sprite stageOffImage = null!;
+    [Authored] public Image[] stageDots = [];
+    [Authored] public Sprite stageOnImage = null!;
+    [Authored] public Sprite stageOffImage = null!;
 
     public IReadOnlyList<Image> StageDots => stageDots;
-
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(Image[] stageDots, Sprite stageOnImage, Sprite stageOffImage)
-    {
-        this.stageDots = stageDots;
-        this.stageOnImage = stageOnImage;
-        this.stageOffImage = stageOffImage;
-    }
 
     /// <summary>Dots below <paramref name="passed"/> are on; dots below <paramref name="count"/> are shown.</summary>
     public void SetStages(int passed, int count)

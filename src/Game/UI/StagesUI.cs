@@ -6,12 +6,9 @@ namespace Pellix.UI;
 /// <summary>Stage images of the level info: a passed stage is drawn with its centre filled, and only the level's stages are drawn.</summary>
 public sealed class StagesUI : Behaviour
 {
-    [Authored] private Image[] stages = [];
+    [Authored] public Image[] stages = [];
 
     public IReadOnlyList<Image> Stages => stages;
-
-    /// <summary>Sets the authored values; for the code that assembles the scene.</summary>
-    public void Configure(Image[] stages) => this.stages = stages;
 
     /// <summary>Images below <paramref name="curr"/> are filled; images below <paramref name="count"/> are drawn.</summary>
     public void SetStages(int curr, int count)

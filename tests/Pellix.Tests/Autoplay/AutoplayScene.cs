@@ -62,7 +62,7 @@ internal sealed class AutoplayScene
         var levelsObject = scene.CreateObject("levels");
         levelsObject.AddComponent<LevelBuilder>();
         Levels = levelsObject.AddComponent<LevelManager>();
-        Levels.Configure(Storage);
+        Levels.levelStorage = Storage;
         Flow = scene.CreateObject("stage flow").AddComponent<StagePlayFlow>();
         Flow.room = Room.Room;
         Flow.movement = Room.Movement;

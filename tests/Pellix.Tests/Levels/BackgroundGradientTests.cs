@@ -31,7 +31,8 @@ public sealed class BackgroundGradientTests
         var quad = host.Scene.CreateObject("background").AddComponent<MeshRenderer>().Set(PrimitiveShape.Quad, new(10f, 20f, 0f), new Material("shared"));
         quad.SceneObject.SetActive(false);
         var background = quad.SceneObject.AddComponent<LevelBackgroundGradient>();
-        background.Configure(quad, Table);
+        background.backgroundImage = quad;
+        background.gradientFactory = Table;
         quad.SceneObject.SetActive(true);
 
         background.SetBackground(4);

@@ -65,7 +65,7 @@ public sealed class LevelBuilderTests
             managerObject.SetActive(false);
             managerObject.AddComponent<LevelBuilder>();
             Manager = managerObject.AddComponent<LevelManager>();
-            Manager.Configure(new LevelStorage(levels));
+            Manager.levelStorage = new LevelStorage(levels);
             managerObject.SetActive(true);
             Manager.OnLevelStarted += (level, stage, count) => Events.Add($"started {level} {stage} {count}");
             Manager.OnStageComplete += (stage, count) => Events.Add($"stage complete {stage} {count}");

@@ -21,12 +21,14 @@ public sealed class StageBeatGoal : Behaviour, IStageGoal
 
     public bool IsCompleted { get; private set; }
 
-    [field: Authored] public int BeatCount { get; private set; }
+    [Authored] private int beatCount;
+
+    public int BeatCount => beatCount;
 
     public int Reward => 0;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
-    public void Configure(int beatCount) => BeatCount = beatCount;
+    public void Configure(int beatCount) => this.beatCount = beatCount;
 
     public void InitGoal()
     {

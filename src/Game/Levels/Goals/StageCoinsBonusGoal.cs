@@ -25,12 +25,14 @@ public sealed class StageCoinsBonusGoal : Behaviour, IStageGoal
 
     public int Reward => Score;
 
-    [field: Authored] public LeftTimeSpan StartTime { get; private set; }
+    [Authored] private LeftTimeSpan startTime;
+
+    public LeftTimeSpan StartTime => startTime;
 
     /// <summary>Sets the authored values; for the code that builds stage templates.</summary>
     public void Configure(LeftTimeSpan startTime, BaseCoinStagebuilder coinBuilder)
     {
-        StartTime = startTime;
+        this.startTime = startTime;
         this.coinBuilder = coinBuilder;
     }
 

@@ -37,7 +37,7 @@ internal sealed class DisplayScene
                 var levels = scene.CreateObject("levels");
                 levels.AddComponent<LevelBuilder>();
                 Manager = levels.AddComponent<LevelManager>();
-                Manager.Configure(storage);
+                Manager.levelStorage = storage;
                 var canvas = scene.CreateObject("display canvas").AddComponent<Canvas>();
                 Display = LevelDisplaySetup.Build(scene, canvas, Manager, dotCount);
                 Info = BuildLevelInfo(scene, canvas.Transform, Manager, dotCount);
@@ -151,7 +151,7 @@ internal sealed class DisplayScene
     /// </summary>
     private static LevelInfoUI BuildLevelInfo(Scene scene, Transform parent, LevelManager levelManager, int stageCount = 0)
     {
-        if (stageCount <= 0) stageCount = LevelDisplaySetup.MostStages(levelManager.LevelStorage);
+        if (stageCount <= 0) stageCount = LevelDisplaySetup.MostStages(levelManager.levelStorage);
         var badge = Element(parent, "level info", new Vector2(520f, 110f));
         badge.SceneObject.SetActive(false);
         Paint(badge, Palette.Pill, LevelDisplaySetup.PillShape, catchesPointer: false);
@@ -168,9 +168,11 @@ internal sealed class DisplayScene
         }
 
         var stagesUI = badge.SceneObject.AddComponent<StagesUI>();
-        stagesUI.Configure(images);
+        stagesUI.stages = images;
         var info = badge.SceneObject.AddComponent<LevelInfoUI>();
-        info.Configure(levelManager, stagesUI, levelText);
+        info.levelManager = levelManager;
+        info.stagesUI = stagesUI;
+        info.levelText = levelText;
         badge.SceneObject.SetActive(true);
         return info;
     }

@@ -166,7 +166,7 @@ public sealed class LevelDisplayTests
     {
         var scene = new DisplayScene();
 
-        foreach (var level in scene.Manager.LevelStorage!.Levels)
+        foreach (var level in scene.Manager.levelStorage.Levels)
         {
             foreach (var stage in level.Stages)
             {
