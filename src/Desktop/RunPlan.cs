@@ -18,6 +18,8 @@ namespace Pellix.Desktop;
 internal sealed class RunPlan(CommandLineOptions options) : IDisposable
 {
     private readonly Stack<IDisposable> opened = new();
+    private readonly StopSignals signals = new();
+    private DataFolderLock? heldFolder;
     private readonly ErrorCounter errors = new();
     private CommandLineOptions options = options;
     private string contentFolder = "";
@@ -93,7 +95,7 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
             return CommandLineParser.DataFolderInUseExitCode;
         }
 
-        if (folderLock is not null) opened.Push(folderLock);
+        if (folderLock is not null) heldFolder = Keep(folderLock);
         return null;
     }
 
@@ -173,12 +175,14 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
             Reachability = reachability,
             UnattendedOverride = replay?.Header.Unattended,
             Watcher = watcher,
+            FolderLock = heldFolder,
         });
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             context.RequestStop();
         };
+        signals.OnStop(context.RequestStop);
 
         if (options.ExportSoundsDir is not null) return SoundExport.Run(context, options.ExportSoundsDir);
         var exitCode = options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
@@ -195,6 +199,7 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     public void Dispose()
     {
         while (opened.TryPop(out var resource)) resource.Dispose();
+        signals.Dispose();
     }
 
     private T Keep<T>(T resource)

@@ -57,6 +57,9 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>Set by a replay: whether the recorded run was attended.</summary>
     public bool? UnattendedOverride { get; init; }
 
+    /// <summary>The data folder's lock, which the store asks before each write whether the folder is still this game's.</summary>
+    public DataFolderLock? FolderLock { get; init; }
+
     /// <summary>Nobody is at the window to close ads: a headless run, or the computer plays.</summary>
     public bool Unattended => UnattendedOverride ?? (Options.Headless || Options.Autoplay);
 
@@ -69,7 +72,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
         var services = new ServiceRegistry();
         if (DataFolder is not null)
         {
-            store = new FilePrefsStore(DataFolder, Log);
+            store = new FilePrefsStore(DataFolder, Log, FolderLock);
             services.Set<IKeyValueStore>(store);
 
             // The store writes in the background: a kill by the system or a crash still gets its last change to disk.

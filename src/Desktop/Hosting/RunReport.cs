@@ -80,7 +80,7 @@ internal sealed record RunReport
             }
 
             var kind = FileKinds.Of(full);
-            if (kind is FileKind.Missing or FileKind.Regular) return true;
+            if (kind is FileKind.Missing or FileKind.Regular) return CanWriteBeside(path, full, out error);
             error = $"the report '{path}' is {FileKinds.Describe(kind)}; --report needs a new file name or a regular file to replace";
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -89,6 +89,32 @@ internal sealed record RunReport
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether a report can be made at all where <paramref name="full"/> points: its folder is made and a temporary
+    /// file of the report's own is made and removed there, which finds a folder that cannot be made or written before
+    /// the run rather than after it.
+    /// </summary>
+    private static bool CanWriteBeside(string path, string full, out string? error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            string temporary;
+            using (SafeFile.CreateTemporary(full, out temporary))
+            {
+            }
+
+            SafeFile.Discard(temporary);
+            return true;
+        }
+        catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
+        {
+            error = $"the report '{path}' cannot be written: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Win32.SafeHandles;
 using Pellix.Platform.Files;
 
@@ -24,9 +23,6 @@ public sealed class DataFolderLock : IDisposable
     private const int AccessDenied = 13;
     private const int ReadOnlyFileSystem = 30;
 
-    // The locks this process holds, by folder, so that any writer of a folder can ask whether its lock still stands.
-    private static readonly ConcurrentDictionary<string, DataFolderLock> Held = new(StringComparer.Ordinal);
-
     private readonly SafeFileHandle? handle;
     private FileStream? stream;
 
@@ -36,7 +32,6 @@ public sealed class DataFolderLock : IDisposable
         LockPath = Path.Combine(Folder, FileName);
         this.handle = handle;
         this.stream = stream;
-        Held[Folder] = this;
     }
 
     public string Folder { get; }
@@ -110,24 +105,10 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>
-    /// Null while this process holds the lock of <paramref name="folder"/> as it took it, or holds none there (a
-    /// folder of a test, of a scratch run); otherwise what became of the lock, for a message.
+    /// Null while the lock stands as it was taken; otherwise what became of it (the file deleted or replaced, the
+    /// folder removed), for a message. A lock the system cannot look at this way always stands.
     /// </summary>
-    public static string? Lost(string folder)
-    {
-        if (!Held.TryGetValue(Path.GetFullPath(folder), out var held)) return null;
-        return held.Check();
-    }
-
-    public void Dispose()
-    {
-        Held.TryRemove(new KeyValuePair<string, DataFolderLock>(Folder, this));
-        stream?.Dispose();
-        stream = null;
-        handle?.Dispose();
-    }
-
-    private string? Check()
+    public string? Lost()
     {
         if (handle is null || handle.IsClosed) return null;
         if (!Directory.Exists(Folder)) return $"the data folder {Folder} was removed while the game ran";
@@ -136,5 +117,12 @@ public sealed class DataFolderLock : IDisposable
         if (mine is null || there is null || mine.Value.Links == 0 || mine.Value.Device != there.Value.Device || mine.Value.Inode != there.Value.Inode)
             return $"the lock file {LockPath} was removed or replaced while the game ran, so another game may be using the folder";
         return null;
+    }
+
+    public void Dispose()
+    {
+        stream?.Dispose();
+        stream = null;
+        handle?.Dispose();
     }
 }

@@ -46,6 +46,7 @@ public sealed partial class FilePrefsStore : IKeyValueStore, IDisposable
     private readonly AutoResetEvent wake = new(false);
     private readonly SortedDictionary<string, string> entries = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly DataFolderLock? folderLock;
 
     // The text of the next write, made under the gate by whoever writes (the writer thread, or the caller once it
     // has ended) and kept from write to write.
@@ -68,8 +69,12 @@ public sealed partial class FilePrefsStore : IKeyValueStore, IDisposable
     // Touched only by whoever writes: the folder's lock went away, and nothing is written there any more.
     private bool folderLost;
 
-    public FilePrefsStore(string folder, Log log)
+    /// <param name="folder">Where <see cref="FileName"/> is.</param>
+    /// <param name="log">Hears what went wrong with the file.</param>
+    /// <param name="folderLock">The lock this game holds on the folder, asked before every write; none for a folder nobody shares.</param>
+    public FilePrefsStore(string folder, Log log, DataFolderLock? folderLock = null)
     {
+        this.folderLock = folderLock;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         this.log = log;
@@ -453,7 +458,7 @@ public sealed partial class FilePrefsStore : IKeyValueStore, IDisposable
     private void Write()
     {
         if (folderLost) return;
-        if (DataFolderLock.Lost(Folder) is { } lost)
+        if (folderLock?.Lost() is { } lost)
         {
             // Another game may hold the folder now: writing on would play over its record.
             folderLost = true;

@@ -78,6 +78,32 @@ public sealed class DataFolderFilesTests : IDisposable
         Assert.NotNull(again);
     }
 
+    [Theory]
+    [InlineData("lock deleted")]
+    [InlineData("folder removed")]
+    public void A_game_whose_lock_goes_stops_writing_there_and_says_so(string loss)
+    {
+        var data = folder.File("data");
+        var sink = new MemoryLogSink();
+        using var held = DataFolderLock.TryAcquire(data, out _, out _);
+        using var store = new FilePrefsStore(data, new Log(sink), held);
+        store.SetString("TestData", "mine");
+        store.Save();
+
+        if (loss == "lock deleted") File.Delete(Path.Combine(data, DataFolderLock.FileName));
+        else Directory.Delete(data, recursive: true);
+        using var second = DataFolderLock.TryAcquire(data, out var inUse, out _);
+        Assert.NotNull(second);
+        Assert.False(inUse);
+        using (var secondStore = new FilePrefsStore(data, Log.Silent())) secondStore.SetString("TestData", "theirs");
+        store.SetString("TestData", "mine, later");
+        store.Save();
+
+        Assert.Contains(sink.Errors, e => e.Contains("no longer saved", StringComparison.Ordinal));
+        using var after = new FilePrefsStore(data, Log.Silent());
+        Assert.Equal("theirs", after.GetString("TestData"));
+    }
+
     [Fact]
     public void A_lock_file_that_is_not_a_regular_file_is_a_problem_not_a_game_in_use()
     {
