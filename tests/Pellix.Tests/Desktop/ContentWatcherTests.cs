@@ -65,6 +65,15 @@ public sealed class ContentWatcherTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 2.1f), RingAt(host.Scene));
         Assert.Contains($"{LevelFile}: level index 1, stage index 1: props[0]", watcher.Fault);
 
+        // A text where the tuning wants a number: told with file and field, and the old content plays on.
+        var tuning = File.ReadAllText(Path.Combine(content.Directory, "tuning.json"));
+        content.Edit("tuning.json", t => t["praise"]!["curve"] = JsonNode.Parse("[[0,0],[0.6,\"x\"],[1,1]]"));
+        Assert.False(watcher.CheckNow(host.Scene));
+        host.Step(3);
+        Assert.Contains("tuning.json: praise.curve[1]", watcher.Fault);
+        Assert.Equal(new Vector2(0.5f, 2.1f), RingAt(host.Scene));
+        content.Write("tuning.json", tuning);
+
         MoveRing(0, 2);
         Assert.True(watcher.CheckNow(host.Scene));
         host.Step();
