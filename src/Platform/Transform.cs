@@ -198,7 +198,27 @@ public sealed class Transform
     {
         LocalVersion++;
         MarkDirty(position, rotation);
-        if (IsInUI) SceneObject.Scene.PointerChanged();
+        if (IsInUI && CatchesPointer()) SceneObject.Scene.PointerChanged();
+    }
+
+    /// <summary>
+    /// Whether a graphic that catches the pointer is on this object or below it, switched on or not. Moving anything
+    /// else (a marker, a fill, a label drawn over nothing that listens) cannot change what the pointer finds.
+    /// </summary>
+    internal bool CatchesPointer()
+    {
+        var sceneObject = SceneObject;
+        for (var i = 0; i < sceneObject.ComponentCount; i++)
+        {
+            if (sceneObject.ComponentAt(i) is UI.Graphic { RaycastTarget: true }) return true;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].CatchesPointer()) return true;
+        }
+
+        return false;
     }
 
     /// <summary>On a UI element or below one: its placement on screen follows this transform's scale and turn.</summary>

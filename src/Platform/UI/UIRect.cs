@@ -50,7 +50,7 @@ public sealed class UIRect : Component
     /// </summary>
     private void Moved()
     {
-        PointerChanged();
+        if (IsAttached && Transform.CatchesPointer()) PointerChanged();
         if (IsAttached && (Transform.ChildCount > 0 || Transform.Parent?.SceneObject.GetComponent<LayoutGroup>() is not null)) LayoutChanged();
     }
 }

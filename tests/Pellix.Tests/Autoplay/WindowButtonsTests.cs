@@ -11,14 +11,16 @@ public sealed class WindowButtonsTests
     private static readonly Vector2 PlayPoint = new(540f, 500f);
 
     /// <summary>Changes to a window that no layout reads; the window check keeps its last answer until something changes.</summary>
-    public static TheoryData<string> Changes => ["scaled to nothing", "turned over", "moved away", "not interactable", "renamed", "lets the pointer through", "covered by a canvas above"];
+    public static TheoryData<string> Changes => ["holder moved", "scaled to nothing", "turned over", "moved away", "not interactable", "renamed", "lets the pointer through", "covered by a canvas above"];
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void The_window_check_sees_every_change_of_what_it_reads_between_frames(string change)
     {
         var stage = new UIStage();
-        var window = UIStage.Box(stage.Root, "window", new Vector2(900f, 700f), new Vector2(0f, -460f));
+        // A holder that draws nothing, as a window's root often is: moving it moves what is under it.
+        var holder = UIStage.Box(stage.Root, "holder", new Vector2(1080f, 1920f));
+        var window = UIStage.Box(holder.Transform, "window", new Vector2(900f, 700f), new Vector2(0f, -460f));
         var image = UIStage.AddImage(window);
         var buttonRect = UIStage.Box(window.Transform, "continue button", new Vector2(400f, 150f), new Vector2(0f, -100f));
         UIStage.AddImage(buttonRect);
@@ -30,6 +32,9 @@ public sealed class WindowButtonsTests
 
         switch (change)
         {
+            case "holder moved":
+                holder.AnchoredPosition = new Vector2(0f, 1200f);
+                break;
             case "scaled to nothing":
                 window.Transform.LocalScale = Vector3.Zero;
                 button.Transform.LocalScale = Vector3.Zero;
