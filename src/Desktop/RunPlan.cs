@@ -216,11 +216,16 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     }
 
     /// <summary>Another game holds the folder: it is told on the console, and in a window when the game would have one.</summary>
+    public const string InUseTitle = "Pellix is already open";
+
+    public const string InUseMessage = "Your game is already running in another Pellix window, and one game at a time keeps your progress. Switch to that window to play on, or close it and start Pellix again.";
+
     private int FolderInUse(string folder)
     {
         var message = $"The data folder {folder} is in use by another Pellix game. Close that game, or start this one with --data-dir and another folder.";
         StandardError.WriteLine($"pellix: {message}");
-        if (!options.Headless) WindowHost.ShowNotice(message, options);
+        // On screen, for a player who started the game from a menu: what happened and what to do, without the folder.
+        if (!options.Headless) WindowHost.ShowNotice(InUseTitle, InUseMessage, options);
         return CommandLineParser.DataFolderInUseExitCode;
     }
 

@@ -36,10 +36,6 @@ internal static class WindowHost
     private const int GlSourceAlpha = 0x0302;
     private const int GlOneMinusSourceAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
-    private const int NoticeFontSize = 20;
-    private const int NoticeLineHeight = 28;
-    private const int NoticeMargin = 32;
-    private const double NoticeUnattendedSeconds = 5;
     private const float PausedTextSize = 96f;
     private const string Title = "Pellix";
 
@@ -204,41 +200,13 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// A window that only shows <paramref name="message"/>, for a game that cannot start: it closes with the window, a
-    /// key or a click; a screenshot run saves it and an autoplay run closes it after a few seconds, as nobody is there.
+    /// A window that only tells the player why the game did not start (<see cref="NoticeWindow"/>): it closes with
+    /// the window, a key or a click.
     /// </summary>
-    public static void ShowNotice(string message, CommandLineOptions options)
+    public static void ShowNotice(string title, string message, CommandLineOptions options)
     {
-        if (!OpenWindow(null, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) return;
-        var lines = Wrap(message, NoticeFontSize, StartWidth - (2 * NoticeMargin));
-        lines.Add("");
-        lines.Add("Press a key or click to close.");
-        var frames = 0;
-        while (!Raylib.WindowShouldClose())
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SkyBottom);
-            var y = (Raylib.GetScreenHeight() - (lines.Count * NoticeLineHeight)) / 2;
-            foreach (var line in lines)
-            {
-                Raylib.DrawText(line, NoticeMargin, y, NoticeFontSize, Raylib_cs.Color.RayWhite);
-                y += NoticeLineHeight;
-            }
-
-            Raylib.EndDrawing();
-            frames++;
-            if (options.ScreenshotFile is { } shot && frames >= (options.Frames ?? CommandLineParser.DefaultScreenshotFrames))
-            {
-                var image = Raylib.LoadImageFromScreen();
-                if (!Raylib.ExportImage(image, Path.GetFullPath(shot))) StandardError.WriteLine($"pellix: cannot save the screenshot '{shot}'");
-                Raylib.UnloadImage(image);
-                break;
-            }
-
-            if (options.Autoplay && Raylib.GetTime() > NoticeUnattendedSeconds) break;
-            if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
-        }
-
+        if (!OpenWindow(null, ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow)) return;
+        NoticeWindow.Run(title, message, options);
         Raylib.CloseWindow();
     }
 
