@@ -210,6 +210,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshes(PhysicsWorld physics, bool transparent)
     {
+        // The lit shader reads no texture, so one pass binds it once for every shape instead of once a shape.
+        var pass = ownsShader ? LitPass.Begin(shader) : (LitPass?)null;
         foreach (var renderer in meshes)
         {
             if (!renderer.IsVisible || IsGradient(renderer)) continue;
@@ -221,9 +223,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var (mesh, local) = Shape(renderer.Shape, renderer.Size);
             if (factor > 0f) local *= Matrix4x4.CreateScale(1f + (0.3f * factor));
+            var model = RaylibSpace.Model(local, physics.GetDrawnLocalToWorld(renderer.Transform));
+            if (pass is { } lit)
+            {
+                lit.Draw(mesh, RaylibSpace.Color(color), model);
+                continue;
+            }
+
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(color);
-            Raylib.DrawMesh(mesh, material, RaylibSpace.Model(local, physics.GetDrawnLocalToWorld(renderer.Transform)));
+            Raylib.DrawMesh(mesh, material, model);
         }
+
+        pass?.End();
     }
 
     private static bool IsGradient(MeshRenderer renderer) =>
