@@ -14,6 +14,9 @@ namespace Pellix.Desktop.Hosting;
 internal sealed class FrameStats
 {
     public const double BucketSeconds = 0.00025;
+
+    /// <summary>Game work a frame should stay under, whatever the machine draws with.</summary>
+    public const double LongWork = 0.002;
     private const int Buckets = 400;
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -109,6 +112,7 @@ internal sealed class FrameStats
         line.Append(CultureInfo.InvariantCulture, $"cost median {Ms(CostQuantile(0.5))}, 99 % {Ms(CostQuantile(0.99))}, worst {Ms(WorstCost)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"game work median {Ms(WorkQuantile(0.5))}, 99 % {Ms(WorkQuantile(0.99))}, worst {Ms(WorstWork)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"update median {Ms(UpdateQuantile(0.5))}, 99 % {Ms(UpdateQuantile(0.99))}, worst {Ms(WorstUpdate)} ms; ");
+        line.Append(CultureInfo.InvariantCulture, $"frames over {Ms(LongWork)} ms: {Over(work, LongWork)} of game work, {Over(updates, LongWork)} of update; ");
         line.Append(CultureInfo.InvariantCulture, $"{Collections} collections, longest pause {Ms(WorstPause)} ms; histogram");
         for (var i = 0; i < intervals.Length; i++)
         {
@@ -116,6 +120,13 @@ internal sealed class FrameStats
         }
 
         return line.ToString();
+    }
+
+    private static int Over(int[] histogram, double seconds)
+    {
+        var over = 0;
+        for (var i = Bucket(seconds); i < histogram.Length; i++) over += histogram[i];
+        return over;
     }
 
     private static string Ms(double seconds) => (seconds * 1000.0).ToString("0.00", CultureInfo.InvariantCulture);
