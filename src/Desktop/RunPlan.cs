@@ -27,6 +27,10 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     private ScratchDataFolder? scratch;
     private string? playerFolder;
     private string? dataFolder;
+    private string? settingsFolder;
+    private string? logFolder;
+    private UserFolders? oldFiles;
+    private IReadOnlyList<string> moveNotes = [];
     private Log log = null!;
     private MainSceneContent content = null!;
     private ReplayTape? tape;
@@ -71,7 +75,12 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     {
         if (!options.UsesScratchData)
         {
-            dataFolder = UsableDataFolder();
+            var folders = UserFolders.Resolve(options.DataDir, out var folderProblem);
+            if (folderProblem is not null) StandardError.WriteLine($"pellix: {folderProblem}");
+            dataFolder = Usable(folders.Data, "the data folder", "nothing will be saved this run");
+            settingsFolder = Usable(folders.Config, "the settings folder", "settings are kept for this run only");
+            logFolder = Usable(folders.State, "the log folder", "the log goes to the data folder") ?? dataFolder;
+            if (dataFolder is not null && settingsFolder is not null) oldFiles = folders with { Config = settingsFolder, State = logFolder! };
             return null;
         }
 
@@ -79,7 +88,7 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         scratch = ScratchDataFolder.Create(options.ScratchDir, playerFolder, out var problem);
         if (scratch is null) return Refuse(problem);
         opened.Push(scratch);
-        dataFolder = scratch.Path;
+        dataFolder = settingsFolder = logFolder = scratch.Path;
         return null;
     }
 
@@ -96,14 +105,18 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         }
 
         if (folderLock is not null) heldFolder = Keep(folderLock);
+
+        // Only the game that holds the folder moves what an older version left in it.
+        if (oldFiles is not null) moveNotes = oldFiles.MoveOldFiles();
         return null;
     }
 
     public int? LoadContent()
     {
-        var file = dataFolder is null ? null : Keep(new FileLogSink(Path.Combine(dataFolder, "pellix.log")));
+        var file = logFolder is null ? null : Keep(new FileLogSink(Path.Combine(logFolder, "pellix.log")));
         var console = new ConsoleLogSink(options.Verbose);
         log = file is null ? new Log(console, errors) : new Log(console, file, errors);
+        foreach (var note in moveNotes) log.Info($"From an older version: {note}.");
         try
         {
             content = MainScene.LoadContent(contentFolder, log);
@@ -176,6 +189,7 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
             UnattendedOverride = replay?.Header.Unattended,
             Watcher = watcher,
             FolderLock = heldFolder,
+            SettingsFolder = settingsFolder,
         });
         Console.CancelKeyPress += (_, e) =>
         {
@@ -229,18 +243,16 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         return CommandLineParser.DataFolderInUseExitCode;
     }
 
-    /// <summary>The data folder, made if needed; null when it cannot be used: the game still runs, keeping nothing.</summary>
-    private string? UsableDataFolder()
+    /// <summary>A folder of the player's, made if needed; null when it cannot be used: the game still runs without it.</summary>
+    private static string? Usable(string folder, string what, string instead)
     {
-        var folder = DataFolder.Resolve(options.DataDir, out var problem);
-        if (problem is not null) StandardError.WriteLine($"pellix: {problem}");
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            StandardError.WriteLine($"pellix: the data folder cannot be used ({e.Message}); nothing will be saved this run");
+            StandardError.WriteLine($"pellix: {what} cannot be used ({e.Message}); {instead}");
             return null;
         }
 

@@ -57,9 +57,10 @@ internal static class CommandLineParser
                                  their loudness in DIR/loudness.txt, and exit
 
         In the window: M mutes and unmutes the effects, - and = turn them down and up, N, [ and ] do the
-        same for the music (kept in settings.json in the data folder); F11 or Alt+Enter switches between the window and the full screen. Play pauses
-        while the window is minimised or in the background. Everything is logged to pellix.log in the data
-        folder; the console shows warnings and errors (all of it with --verbose).
+        same for the music (kept in settings.json, on Linux in ~/.config/pellix); F11 or Alt+Enter switches between the
+        window and the full screen. Play pauses while the window is minimised or in the background. Everything is
+        logged to pellix.log (on Linux in ~/.local/state/pellix; with --data-dir in that folder); the console shows
+        warnings and errors (all of it with --verbose).
 
         Options that take a value accept it as the next word or after '=' (--seed=4); the others take none.
         One game at a time uses a data folder: a second one started on the same folder says so and exits.

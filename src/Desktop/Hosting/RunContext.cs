@@ -22,6 +22,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>Game seconds the game's own card stays in an ad's place before play goes on by itself.</summary>
     public const float CardSeconds = 5f;
 
+    private readonly string? settingsFolder;
     private volatile bool stopRequested;
     private FilePrefsStore? store;
 
@@ -36,8 +37,12 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
     /// <summary>The data folder, or null when it cannot be used (then nothing is kept after the run).</summary>
     public string? DataFolder { get; } = dataFolder;
 
-    /// <summary>Where the player's settings (sound, the window's place) are kept; null when nowhere.</summary>
-    public string? SettingsFolder => DataFolder;
+    /// <summary>Where the player's settings (sound, the window's place) are kept; the data folder unless set, null when nowhere.</summary>
+    public string? SettingsFolder
+    {
+        get => DataFolder is null ? null : settingsFolder ?? DataFolder;
+        init => settingsFolder = value;
+    }
 
     /// <summary>
     /// Reads the game's counters for the report when the run ends; unset, every counter is 0. The game's scene

@@ -54,7 +54,7 @@ internal sealed class WindowSound
         if (audio is null) context.Log.Warning("no sound device could be opened; the game plays silently");
 
         // The bus's own choices (takes, small pitch changes) follow the game's seed, so a seeded run sounds the same.
-        return new WindowSound(bank, audio, context.Options.Seed, context.DataFolder, context.Log);
+        return new WindowSound(bank, audio, context.Options.Seed, context.SettingsFolder, context.Log);
     }
 
     /// <summary>Once a frame: feeds the device (or lets the silent mix run on) and reads the sound keys.</summary>
