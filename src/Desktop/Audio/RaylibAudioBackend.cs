@@ -26,8 +26,13 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private const int Channels = 2;
     private const string RateLine = "> Sample rate:";
 
+    /// <summary>The nice value the device's thread asks for: that of a sound server's own threads.</summary>
+    public const int AudioThreadNice = -11;
+
     // raylib's mixed processor carries no state of its own; one device plays at a time.
     private static RaylibAudioBackend? current;
+    private static int raised;
+    private static string priority = "as the system gave it";
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private MixBus? bus;
@@ -90,7 +95,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     public string Timing()
     {
         var gap = 1000.0 * longestGapTicks / Stopwatch.Frequency;
-        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms; " +
+        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms, thread priority {priority}; " +
             $"the runtime collected {GC.CollectionCount(0)} times ({GC.CollectionCount(1)} of them older objects, {GC.CollectionCount(2)} all), pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all";
     }
 
@@ -119,9 +124,34 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
+    /// <summary>
+    /// The first time the device asks for sound, its thread asks the system to run it before ordinary threads, as
+    /// sound servers do theirs (a nice value of <see cref="AudioThreadNice"/>): on a busy machine an ordinary thread
+    /// can wait longer for a core than the server's buffer lasts. An account that may not raise it plays on as before.
+    /// </summary>
+    private static void RaisePriority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            priority = SetPriority(0, ThreadId(), AudioThreadNice) == 0 ? $"raised to nice {AudioThreadNice}" : $"not raised (error {Marshal.GetLastPInvokeError()})";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            priority = "not raised";
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority", SetLastError = true)]
+    private static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int ThreadId();
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
+        if (Interlocked.Exchange(ref raised, 1) == 0) RaisePriority();
         var output = new Span<float>(buffer, (int)frames * Channels);
         var backend = current;
         if (backend?.bus is not { } mix)

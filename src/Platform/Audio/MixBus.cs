@@ -150,7 +150,7 @@ public sealed class MixBus : IAudioBackend
         SoundCategory.RingPop => -15.0,
         SoundCategory.StageComplete => -15.0,
         SoundCategory.Fall => -17.0,
-        SoundCategory.Music => -18.0,
+        SoundCategory.Music => -16.5,
         _ => -20.0,
     };
 
