@@ -242,7 +242,9 @@ internal static class PerformanceReport
         Line(md, "  a box for each number or vector, and a particle system borrows its array from the scene only while it shows");
         Line(md, "  particles: a stage of rings that never pop holds none, and a pop reuses the array of an earlier one.");
         Line(md, "- UI layouts are rebuilt only after something they read changed (objects switched, moved or made, layout values,");
-        Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame.");
+        Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame. The");
+        Line(md, "  window check keeps its last answer while nothing it reads has changed (`Scene.PointerVersion`: layouts, and UI");
+        Line(md, "  elements that catch the pointer moved, scaled or turned, names, flags, canvas order, screen): about 95 % of frames.");
         Line(md, "- The autoplay planner, about a third of a frame: it plans again when the ball left its expected course, when");
         Line(md, "  the stage changed (at most four times a second: coins taken in a row start one search, not one each) or when moving");
         Line(md, "  props strayed from where the last plan expected them or changed pace. It keeps its launch values until the stage");
@@ -252,9 +254,11 @@ internal static class PerformanceReport
         Line(md, "  here), each lane exactly as the flight alone: the same kicks as one by one, which a test checks.");
         Line(md, "- Physics, about two fifths of a frame, half of it the engine's own step; box colliders refitted every step (the");
         Line(md, "  racket's near zone) rewrite their rectangle in place. A moving prop costs far more than a still one (table above):");
-        Line(md, "  each step it writes its transform, which marks every object under it (a ring has sixteen) out of date, its");
-        Line(md, "  colliders fit themselves again, the engine moves its fixtures in the broad phase, its movement routine runs each");
-        Line(md, "  frame, and the planner predicts where it will be.");
+        Line(md, "  each step it writes its transform, which marks every object under it (a ring has sixteen) out of date, the engine");
+        Line(md, "  moves its fixtures in the broad phase, its movement routine runs each frame, and the planner predicts where it will");
+        Line(md, "  be. Taken out so far: a transform keeps its inverse until its pose changes (a world write under a still parent no");
+        Line(md, "  longer inverts the parent), a scale set to the one it has moves nothing, and a collider that only rode its body in");
+        Line(md, "  the plane keeps its fit; 40 moving rings went from 70 to 49 µs a frame.");
         Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
         Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
         Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
