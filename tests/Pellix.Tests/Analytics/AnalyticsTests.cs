@@ -81,8 +81,8 @@ public sealed class AnalyticsTests : IDisposable
         var host = Scene(notAFolder);
         AnalyticManager.Instance(host.Scene)!.LogEvent("complete_level", [new EventParameter("level", 1)]);
 
-        var deadline = Task.Delay(TimeSpan.FromSeconds(5));
-        while (!sink.Errors.Any(e => e.Contains("dependencies", StringComparison.Ordinal)) && !deadline.IsCompleted) await Task.Delay(10);
+        var deadline = Task.Delay(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken);
+        while (!sink.Errors.Any(e => e.Contains("dependencies", StringComparison.Ordinal)) && !deadline.IsCompleted) await Task.Delay(10, TestContext.Current.CancellationToken);
 
         Assert.Contains(sink.Errors, e => e.Contains("dependencies", StringComparison.Ordinal) && e.Contains(nameof(DependencyStatus.UnavailableMissing), StringComparison.Ordinal));
         Assert.Contains("Analytics event complete_level level=1", sink.Infos);

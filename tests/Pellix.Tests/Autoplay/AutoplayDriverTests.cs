@@ -4,7 +4,6 @@ using Pellix.Content;
 using Pellix.Platform.Rendering;
 using Pellix.Platform.UI;
 using Pellix.Save;
-using Xunit.Abstractions;
 
 namespace Pellix.Tests.Autoplay;
 

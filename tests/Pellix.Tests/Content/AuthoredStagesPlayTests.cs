@@ -1,7 +1,6 @@
 using Pellix.Autoplay;
 using Pellix.Save;
 using Pellix.Tests.Game;
-using Xunit.Abstractions;
 
 namespace Pellix.Tests.Content;
 

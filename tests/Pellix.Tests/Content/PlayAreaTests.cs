@@ -13,7 +13,7 @@ namespace Pellix.Tests.Content;
 /// headless 1080 × 1920): the play area lies below the top bar and between the walls, and the racket, pushed to
 /// either side and tipped as far as it tips, stays clear of the walls.
 /// </summary>
-public sealed class PlayAreaTests(Xunit.Abstractions.ITestOutputHelper output)
+public sealed class PlayAreaTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_play_area_lies_below_the_top_bar_and_between_the_walls_as_drawn()

@@ -81,7 +81,7 @@ public sealed class ContrastTests : IDisposable
         var failures = new List<string>();
         foreach (var row in texts)
         {
-            var (name, box, needed) = ((string)row[0], ((int, int, int, int))row[1], (double)row[2]);
+            var (name, box, needed) = row.Data;
             var contrast = Contrast(image, box);
             if (contrast < needed) failures.Add($"{name}: {contrast:0.00} : 1, needs {needed} : 1");
         }

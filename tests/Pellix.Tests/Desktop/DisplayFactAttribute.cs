@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Pellix.Tests.Desktop;
 
 /// <summary>A test that opens the real window: skipped where there is no display (DISPLAY or WAYLAND_DISPLAY unset).</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!HasDisplay()) Skip = "needs a display (DISPLAY or WAYLAND_DISPLAY); run under xvfb-run";
     }

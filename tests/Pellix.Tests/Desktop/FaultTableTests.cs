@@ -27,7 +27,7 @@ public sealed class FaultTableTests : IDisposable
         using var game = PellixProcess.Start(args, FullDisk);
 
         // Once the first save has failed, space returns.
-        var output = game.StandardOutput.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var errorLines = new List<string>();
         while (game.StandardError.ReadLine() is { } line)
         {

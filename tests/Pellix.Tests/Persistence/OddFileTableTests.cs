@@ -120,8 +120,8 @@ public sealed class OddFileTableTests
         var record = cell.At("data/prefs.json");
         if (relative != "data/prefs.json") File.WriteAllBytes(record, Record);
 
-        var run = Task.Run(() => use(cell));
-        Assert.True(await Task.WhenAny(run, Task.Delay(HangLimit)) == run, $"{pathName} with {kind} at {relative} did not end");
+        var run = Task.Run(() => use(cell), TestContext.Current.CancellationToken);
+        Assert.True(await Task.WhenAny(run, Task.Delay(HangLimit, TestContext.Current.CancellationToken)) == run, $"{pathName} with {kind} at {relative} did not end");
 
         var said = string.Join('\n', cell.Sink.Errors.Append(await run ?? ""));
         if (refuses.Contains(kind)) Assert.Contains(Path.GetFileName(relative), said, StringComparison.Ordinal);
