@@ -99,7 +99,7 @@ internal sealed class RunContext(CommandLineOptions options, Log log, ErrorCount
 
         return services
             .Set(new SoundControl(SoundSettings.Default))
-            .Set(new AnalyticsService(DataFolder, Log))
+            .Set(new AnalyticsService(DataFolder, Log, folderLost: FolderLock is null ? null : FolderLock.Lost))
             .Set(new SocialService(Log))
             .Set(new ApplicationServices(DataFolder, Log, Reachability));
     }

@@ -25,12 +25,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long lostLines;
     private bool failing;
     private bool disposed;
+    private bool stopped;
+    private readonly Func<string?>? folderLost;
 
-    public FileLogSink(string path, long maximumBytes = DefaultMaximumBytes)
+    /// <param name="path">The log file.</param>
+    /// <param name="maximumBytes">The bound of the file before it is rotated.</param>
+    /// <param name="folderLost">
+    /// Asked before each line: what became of the data folder's lock once it is gone, so that the log stops writing in
+    /// a folder another game may hold now; null while it stands.
+    /// </param>
+    public FileLogSink(string path, long maximumBytes = DefaultMaximumBytes, Func<string?>? folderLost = null)
     {
+        this.folderLost = folderLost;
         Path = System.IO.Path.GetFullPath(path);
         MaximumBytes = Math.Max(1024, maximumBytes);
-        lock (gate) TryOpen();
+        lock (gate)
+        {
+            if (folderLost?.Invoke() is null) TryOpen();
+        }
     }
 
     public string Path { get; }
@@ -44,7 +56,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (disposed) return;
+            if (disposed || stopped) return;
+            if (folderLost?.Invoke() is { } lost)
+            {
+                stopped = true;
+                Close();
+                WarnOnConsole($"[error] the log is no longer written: {lost}");
+                return;
+            }
+
 #pragma warning disable RS0030 // Log lines carry the wall-clock time; they are not simulation state.
             var stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030

@@ -1,6 +1,7 @@
 using Pellix.Platform.Files;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
+using Pellix.Platform.Services.Analytics;
 
 namespace Pellix.Tests.Persistence;
 
@@ -102,6 +103,13 @@ public sealed class DataFolderFilesTests : IDisposable
         Assert.Contains(sink.Errors, e => e.Contains("no longer saved", StringComparison.Ordinal));
         using var after = new FilePrefsStore(data, Log.Silent());
         Assert.Equal("theirs", after.GetString("TestData"));
+
+        // The log and the events of the first game stay out of the second one's folder too.
+        using (var sinkAfter = new FileLogSink(Path.Combine(data, "pellix.log"), folderLost: held!.Lost)) sinkAfter.Write(LogLevel.Error, "mine");
+        new AnalyticsService(data, new Log(sink), folderLost: held.Lost).LogEvent("mine");
+        Assert.False(File.Exists(Path.Combine(data, "pellix.log")));
+        Assert.False(File.Exists(Path.Combine(data, AnalyticsService.EventsFileName)));
+        Assert.Contains(sink.Errors, e => e.Contains("no longer written", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class AnalyticsService
     public const long DefaultMaximumBytes = 1024 * 1024;
 
     private readonly Log log;
+    private readonly Func<string?>? folderLost;
+    private bool stopped;
     private readonly Lock gate = new();
     private readonly Lazy<AnalyticsApp> defaultInstance;
     private long lostEvents;
@@ -30,8 +32,10 @@ public sealed class AnalyticsService
     /// <param name="dataFolder">The folder of <see cref="EventsFileName"/>; none to only log the events.</param>
     /// <param name="log">The engine log, which also hears every event.</param>
     /// <param name="maximumBytes">The bound of the events file before it is rotated.</param>
-    public AnalyticsService(string? dataFolder, Log log, long maximumBytes = DefaultMaximumBytes)
+    /// <param name="folderLost">Asked before each event: what became of the data folder's lock once it is gone; null while it stands.</param>
+    public AnalyticsService(string? dataFolder, Log log, long maximumBytes = DefaultMaximumBytes, Func<string?>? folderLost = null)
     {
+        this.folderLost = folderLost;
         this.log = log;
         MaximumBytes = Math.Max(1024, maximumBytes);
         DataFolder = dataFolder;
@@ -107,6 +111,15 @@ public sealed class AnalyticsService
         var bytes = Utf8NoBom.GetBytes(ToJsonLine(Now(), name, parameters));
         lock (gate)
         {
+            if (stopped) return;
+            if (folderLost?.Invoke() is { } lost)
+            {
+                // Another game may hold the folder now: its events are its own.
+                stopped = true;
+                log.Error($"Analytics events are no longer written: {lost}.");
+                return;
+            }
+
             try
             {
                 Append(EventsFile, bytes);
