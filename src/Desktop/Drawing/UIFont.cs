@@ -46,6 +46,14 @@ internal sealed class UIFont : ITextMeasurer, IDisposable
 
     public float MeasureWidth(string text, float fontSize) => Raylib.MeasureTextEx(Font, text, fontSize, Spacing(fontSize)).X;
 
+    /// <summary>
+    /// A solid white texel of <paramref name="face"/>'s atlas, for drawing shapes from the same texture as the text so
+    /// that the two go to the graphics card together: raylib leaves a white 3 × 3 square in the bottom-right corner of
+    /// every atlas it makes. Null for the built-in font, whose texture raylib already draws shapes from.
+    /// </summary>
+    public static Rectangle? WhiteTexel(Font face) =>
+        face.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : new Rectangle(face.Texture.Width - 2, face.Texture.Height - 2, 1, 1);
+
     /// <summary>The font to draw text that shows <paramref name="pixelSize"/> window pixels high.</summary>
     public Font At(float pixelSize)
     {

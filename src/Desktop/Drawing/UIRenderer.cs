@@ -23,8 +23,10 @@ internal sealed class UIRenderer(UIFont font)
         if (ui is null) return;
         area = target;
         ui.BuildDrawList(list);
+        var (shapes, shapesTexel) = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
         var items = list.Items;
         for (var i = 0; i < items.Length; i++) Draw(items[i]);
+        Raylib.SetShapesTexture(shapes, shapesTexel);
     }
 
     private void Draw(in UIDrawItem item)
@@ -54,6 +56,8 @@ internal sealed class UIRenderer(UIFont font)
         var size = item.FontSize;
         var spacing = font.Spacing(size);
         var face = font.At(size * area.Scale);
+        // The shapes after this text come from its atlas: no change of texture between them and the next text of its size.
+        if (UIFont.WhiteTexel(face) is { } white) Raylib.SetShapesTexture(face.Texture, white);
         var width = Raylib.MeasureTextEx(face, item.Text, size, spacing).X;
         var x = rect.X + ((rect.Width - width) * item.Alignment.Horizontal());
         var y = rect.Y + ((rect.Height - size) * (1f - item.Alignment.Vertical()));
