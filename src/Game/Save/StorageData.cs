@@ -22,6 +22,8 @@ public sealed class StorageData : IStorageData, IPartlyReadable
     /// <summary>The most coins a wallet ever holds; a stored balance outside 0 to this is damage.</summary>
     public const int MaximumCoins = 999_999;
 
+    private const string DragHintKey = "dragHintDone";
+
     private static readonly string[] Keys = ["version", "coins", "realCoords", "fakeCoords", "showCoords", "usedCoords", "policyAccepted", "intersitialShowed"];
 
     private int version;
@@ -32,6 +34,7 @@ public sealed class StorageData : IStorageData, IPartlyReadable
     private List<LevelCoords>? usedCoords;
     private bool policyAccepted;
     private int intersitialShowed;
+    private bool dragHintDone;
 
     public int Version { get => version; set => version = value; }
 
@@ -53,6 +56,12 @@ public sealed class StorageData : IStorageData, IPartlyReadable
 
     public int IntersitialShowed { get => intersitialShowed; set => intersitialShowed = value; }
 
+    /// <summary>
+    /// The player has dragged the racket once, so the first stage's drag hint is not shown again. A record written
+    /// before the hint existed has no such key and reads false; its progress tells that its player has played.
+    /// </summary>
+    public bool DragHintDone { get => dragHintDone; set => dragHintDone = value; }
+
     /// <summary>Keys of the stored text whose values could not be read and were left as a fresh record has them; not stored.</summary>
     public IReadOnlyList<string> UnreadFields { get; private set; } = [];
 
@@ -70,6 +79,9 @@ public sealed class StorageData : IStorageData, IPartlyReadable
         {
             if (!Format.TrySalvage(bytes, key, data)) unread.Add(key);
         }
+
+        // Records written before the drag hint have no such key: not finding it loses nothing.
+        Format.TrySalvage(bytes, DragHintKey, data);
 
         data.UnreadFields = unread;
         return data;
@@ -95,6 +107,7 @@ public sealed class StorageData : IStorageData, IPartlyReadable
             writer.WriteEndArray();
             writer.WriteBoolean("policyAccepted", value.policyAccepted);
             writer.WriteNumber("intersitialShowed", value.intersitialShowed);
+            writer.WriteBoolean(DragHintKey, value.dragHintDone);
             writer.WriteEndObject();
         }
 
@@ -154,6 +167,7 @@ public sealed class StorageData : IStorageData, IPartlyReadable
             "usedCoords" => TryReadCoordsList(ref reader, ref data.usedCoords),
             "policyAccepted" => TryReadBool(ref reader, ref data.policyAccepted),
             "intersitialShowed" => TryReadInt(ref reader, ref data.intersitialShowed, 0, int.MaxValue),
+            DragHintKey => TryReadBool(ref reader, ref data.dragHintDone),
             _ => Skip(ref reader),
         };
 

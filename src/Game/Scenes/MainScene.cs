@@ -96,6 +96,7 @@ public static class MainScene
         resultWindow.gameManager = game;
 
         var skipControls = SkipControlsSetup.Build(scene, hud, content.Game.Texts.Controls, game, display.Navigation, room.Movement);
+        DragHintSetup.Build(scene, hud, room.Modules, levelManager, room.Movement);
 
         var stats = scene.CreateObject("play stats").AddComponent<PlayStats>();
         stats.game = game;

@@ -9,7 +9,7 @@ public class StorageDataTests
 {
     private const string FreshAccepted =
         "{\"version\":0,\"coins\":0,\"realCoords\":{\"Level\":0,\"Stage\":0},\"fakeCoords\":{\"Level\":0,\"Stage\":0}," +
-        "\"showCoords\":{\"Level\":0,\"Stage\":0},\"usedCoords\":[],\"policyAccepted\":true,\"intersitialShowed\":0}";
+        "\"showCoords\":{\"Level\":0,\"Stage\":0},\"usedCoords\":[],\"policyAccepted\":true,\"intersitialShowed\":0,\"dragHintDone\":false}";
 
     private readonly MemoryKeyValueStore store = new();
     private readonly MemoryLogSink log = new();
@@ -34,12 +34,12 @@ public class StorageDataTests
         const string text =
             "{\"version\":2,\"coins\":5,\"realCoords\":{\"Level\":3,\"Stage\":4},\"fakeCoords\":{\"Level\":1,\"Stage\":1000000000}," +
             "\"showCoords\":{\"Level\":12,\"Stage\":0},\"usedCoords\":[{\"Level\":1,\"Stage\":2},{\"Level\":0,\"Stage\":4}]," +
-            "\"policyAccepted\":false,\"intersitialShowed\":9}";
+            "\"policyAccepted\":false,\"intersitialShowed\":9,\"dragHintDone\":true}";
         store.SetString("TestData", text);
 
         var data = Load().Data;
 
-        Assert.Equal((2, 5, 9), (data.Version, data.Coins, data.IntersitialShowed));
+        Assert.Equal((2, 5, 9, true), (data.Version, data.Coins, data.IntersitialShowed, data.DragHintDone));
         Assert.Equal([new LevelCoords(3, 4), new LevelCoords(1, 1000000000), new LevelCoords(12, 0)], [data.RealCoords, data.FakeCoords, data.ShowCoords]);
         Assert.Equal([new LevelCoords(1, 2), new LevelCoords(0, 4)], data.UsedCoords!);
         new PrefsStorageProvider<StorageData>("again", store).Save(data);

@@ -1,0 +1,85 @@
+using Pellix.Levels;
+using Pellix.Platform;
+using Pellix.Platform.UI;
+using Pellix.Play;
+using Pellix.Save;
+using Tavik.Modules;
+using Tavik.Modules.Storage;
+
+namespace Pellix.UI;
+
+/// <summary>
+/// Shows a new player how to play: on the first stage of the game, a finger sliding to and fro under the words
+/// "Drag to move the racket", until the player first drags the racket. The drag is remembered in the saved record, so
+/// the hint never comes back; a record with progress past the first stage never shows it either.
+/// </summary>
+public sealed class DragHint : Behaviour
+{
+    /// <summary>How far the racket must follow the finger, in world units, to count as a drag and not a tap.</summary>
+    public const float DragDistance = 0.4f;
+
+    /// <summary>Seconds of one slide of the finger there and back, and how far it slides either side, in canvas pixels.</summary>
+    public const float SlideSeconds = 1.6f;
+
+    public const float SlideReach = 200f;
+
+    [Authored] public ModuleContainer modules = null!;
+    [Authored] public LevelManager levelManager = null!;
+    [Authored] public RacketMovement movement = null!;
+
+    /// <summary>What is shown; its object is switched on and off, the hint's own stays on to watch.</summary>
+    [Authored] public SceneObject visual = null!;
+
+    [Authored] public UIRect finger = null!;
+
+    private StorageModule<StorageData> storage = null!;
+    /// <summary>Seconds after the first touch for the racket to reach the finger: the move there is no drag.</summary>
+    private const float SettleSeconds = 0.2f;
+
+    private float? touchX;
+    private float playSince = -1f;
+    private float shownSince;
+
+    protected override void Start()
+    {
+        storage = modules.GetRequiredModule<StorageModule<StorageData>>();
+        visual.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var show = Wanted();
+        if (show != visual.ActiveSelf)
+        {
+            visual.SetActive(show);
+            shownSince = Scene.Time.Time;
+        }
+
+        if (!show) return;
+        var phase = (Scene.Time.Time - shownSince) / SlideSeconds * 2f * MathF.PI;
+        finger.AnchoredPosition = finger.AnchoredPosition with { X = MathF.Sin(phase) * SlideReach };
+    }
+
+    /// <summary>Whether the hint is due this frame; notes the first drag in the record and saves it.</summary>
+    private bool Wanted()
+    {
+        var record = storage.Data;
+        if (record.DragHintDone || levelManager.LevelProvider.ShowCoords != default(LevelCoords)) return false;
+        if (movement.IsFreeze) return false;
+        var now = Scene.Time.Time;
+        if (movement.IsWaiting)
+        {
+            (touchX, playSince) = (null, -1f);
+            return true;
+        }
+
+        if (playSince < 0f) playSince = now;
+        if (now - playSince < SettleSeconds) return true;
+        var x = movement.racket.Position.X;
+        touchX ??= x;
+        if (MathF.Abs(x - touchX.Value) < DragDistance) return true;
+        record.DragHintDone = true;
+        storage.SaveData();
+        return false;
+    }
+}
