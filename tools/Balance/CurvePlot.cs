@@ -25,8 +25,19 @@ internal static class CurvePlot
         foreach (var s in report.Where(s => s.FullClearRate is not null).Select(s => index[(s.Level, s.Stage)]).Distinct())
         {
             var span = plot.Add.VerticalSpan(s - 0.5, s + 0.5);
-            span.FillStyle.Color = Colors.Gold.WithAlpha(0.25);
-            span.LineWidth = 0;
+            span.FillColor = Colors.Gold.WithAlpha(0.4);
+        }
+
+        // On a bonus stage the pass rate is the rate of entering it; how often the whole grid is cleared shows apart.
+        var clears = report.Where(s => s.FullClearRate is not null && s.Persona == "casual").ToList();
+        if (clears.Count > 0)
+        {
+            var marks = plot.Add.Scatter(clears.Select(r => (double)index[(r.Level, r.Stage)]).ToArray(), clears.Select(r => r.FullClearRate!.Value).ToArray());
+            marks.LegendText = "casual, whole bonus grid cleared";
+            marks.Color = Colors.DarkGoldenRod;
+            marks.LineWidth = 0;
+            marks.MarkerSize = 9;
+            marks.MarkerShape = MarkerShape.FilledDiamond;
         }
 
         foreach (var persona in report.Select(s => s.Persona).Distinct())
@@ -53,7 +64,7 @@ internal static class CurvePlot
         }
 
         plot.Axes.SetLimits(0.5, stages.Count + 0.5, -0.03, 1.03);
-        plot.Title("Pass rate per attempt, stage by stage (bonus stages shaded: rate of entering)");
+        plot.Title("Pass rate per attempt, stage by stage (bonus stages shaded: the rate of entering them)");
         plot.XLabel("level (each level's stages in play order)");
         plot.YLabel("pass rate per attempt");
         plot.ShowLegend(Alignment.LowerLeft);

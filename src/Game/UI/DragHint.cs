@@ -11,7 +11,8 @@ namespace Pellix.UI;
 /// <summary>
 /// Shows a new player how to play: on the first stage of the game, a finger sliding to and fro under the words
 /// "Drag to move the racket", until the player first drags the racket. The drag is remembered in the saved record, so
-/// the hint never comes back; a record with progress past the first stage never shows it either.
+/// the hint never comes back, nor once the first stage is done; a record with progress past the first stage never
+/// shows it either.
 /// </summary>
 public sealed class DragHint : Behaviour
 {
@@ -45,6 +46,14 @@ public sealed class DragHint : Behaviour
         storage = modules.GetRequiredModule<StorageModule<StorageData>>();
         visual.SetActive(false);
     }
+
+    // At creation, so that the flag is set before the game manager's handler moves on and saves the record.
+    protected override void Awake() => levelManager.OnStageComplete += StageCompleteHandler;
+
+    protected override void OnDestroy() => levelManager.OnStageComplete -= StageCompleteHandler;
+
+    /// <summary>A player who finishes the first stage has played, dragged or not; the progression's save that follows keeps it.</summary>
+    private void StageCompleteHandler(int stage, int stageCount) => storage.Data.DragHintDone = true;
 
     protected override void Update()
     {

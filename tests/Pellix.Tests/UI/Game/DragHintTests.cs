@@ -44,6 +44,19 @@ public sealed class DragHintTests
         Assert.Contains("\"dragHintDone\":true", game.Store.GetString(ModuleProvider.StorageName));
     }
 
+    [Fact]
+    public void A_player_who_finishes_the_first_stage_without_a_drag_has_played_and_never_sees_the_hint_again()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        game.CompleteStage();
+        Assert.True(game.Host.StepUntil(() => game.Stored.DragHintDone, 120), "finishing the first stage was not kept");
+
+        using var again = new GameFixture(savedText: game.Store.GetString(ModuleProvider.StorageName));
+        again.Provider.PrevLevel();
+        again.Host.Step(2);
+        Assert.False(Hint(again).ActiveInHierarchy);
+    }
+
     private static Platform.SceneObject Hint(GameFixture game) =>
         game.Scene.FindObjectOfType<Pellix.UI.DragHint>()!.visual;
 }
