@@ -11,7 +11,7 @@ namespace Pellix.Content;
 internal static class StagePanels
 {
     /// <summary>Canvas pixels from the canvas's top to the panels' top, and their height (the level display's layout).</summary>
-    public const float PanelTop = 270f;
+    public const float PanelTop = 280f;
 
     public const float PanelHeight = 128f;
 

@@ -44,7 +44,12 @@ public sealed class StagePanelsTests
         Assert.True(
             low.X >= panel.Left && high.X <= panel.Right && low.Y >= panel.Bottom && high.Y <= panel.Top,
             $"the {element} is drawn over x {low.X:0.00} to {high.X:0.00}, y {low.Y:0.00} to {high.Y:0.00}; the check keeps x {panel.Left:0.00} to {panel.Right:0.00}, y {panel.Bottom:0.00} to {panel.Top:0.00} free");
-        Assert.True(panel.Top - high.Y < 0.3f && low.Y - panel.Bottom < 0.3f, "the check keeps far more free than the panel covers");
+        // No more than the margin for props drawn nearer the camera (at the outer side, for the bonus stage's two
+        // pills): a panel moved in the layout shows here.
+        var slack = StagePanels.Margin + 0.03f;
+        Assert.True(
+            panel.Top - high.Y < slack && low.Y - panel.Bottom < slack && MathF.Min(panel.Right - high.X, low.X - panel.Left) < slack,
+            $"the check keeps x {panel.Left:0.00} to {panel.Right:0.00}, y {panel.Bottom:0.00} to {panel.Top:0.00} free, more than the {element} covers (x {low.X:0.00} to {high.X:0.00}, y {low.Y:0.00} to {high.Y:0.00}) and its margin");
     }
 
     private static Vector3 OnPlane(Camera camera, Vector2 screen)
