@@ -5,12 +5,15 @@ namespace Pellix.Platform;
 /// <summary>The handle of a running timed routine.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The body being run, and the bodies waiting under it for their nested ones: most routines nest none, so the
+    // stack is made only for those that do.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Behaviour Owner { get; }
@@ -29,7 +32,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         Awaited = null;
     }
 
@@ -44,11 +48,11 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            var top = stack.Peek();
+            var current = top!;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = current.MoveNext();
             }
             catch (Exception e)
             {
@@ -60,12 +64,12 @@ public sealed class Routine
             if (!IsRunning) return;
             if (!moved)
             {
-                stack.Pop();
-                if (stack.Count == 0) { Stop(); return; }
+                if (outer is not { Count: > 0 }) { Stop(); return; }
+                top = outer.Pop();
                 continue;
             }
 
-            switch (top.Current)
+            switch (current.Current)
             {
                 case null:
                     WaitKind = RoutineWait.Frame;
@@ -89,7 +93,8 @@ public sealed class Routine
                     signal.Attach(this);
                     return;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new()).Push(top!);
+                    top = nested;
                     continue;
                 default:
                     // Anything else is treated like a frame wait, as most engines do.
