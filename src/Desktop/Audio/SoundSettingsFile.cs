@@ -6,7 +6,7 @@ using Pellix.Platform.Logging;
 namespace Pellix.Desktop.Audio;
 
 /// <summary>
-/// settings.json in the data folder, where the sound settings are kept apart from the saved game (whose format stays
+/// settings.json in the settings folder, where the sound settings are kept apart from the saved game (whose format stays
 /// as it is): <c>{"volume": 0.8, "muted": false, "musicVolume": 0.6, "musicMuted": false}</c>, the first two for
 /// the effects. A file written before there was music has only those two and gives the music its defaults. A
 /// missing file means the defaults; an unreadable one is logged, also gives the defaults, and is replaced only when
