@@ -26,8 +26,11 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private const int Channels = 2;
     private const string RateLine = "> Sample rate:";
 
-    /// <summary>The nice value the device's thread asks for: that of a sound server's own threads.</summary>
+    /// <summary>The nice value the device's thread asks for when it may not run in real time: that of a sound server's own threads.</summary>
     public const int AudioThreadNice = -11;
+
+    /// <summary>The real-time priority the device's thread asks for first: that of a sound server's threads.</summary>
+    public const int AudioThreadRealTimePriority = 5;
 
     // raylib's mixed processor carries no state of its own; one device plays at a time.
     private static RaylibAudioBackend? current;
@@ -126,15 +129,18 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 
     /// <summary>
     /// The first time the device asks for sound, its thread asks the system to run it before ordinary threads, as
-    /// sound servers do theirs (a nice value of <see cref="AudioThreadNice"/>): on a busy machine an ordinary thread
-    /// can wait longer for a core than the server's buffer lasts. An account that may not raise it plays on as before.
+    /// sound servers do theirs: real time (<see cref="AudioThreadRealTimePriority"/>), else a nice value of
+    /// <see cref="AudioThreadNice"/>. On a busy machine an ordinary thread can wait longer for a core than the
+    /// server's buffer lasts. An account that may do neither plays on as before.
     /// </summary>
     private static void RaisePriority()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            priority = SetPriority(0, ThreadId(), AudioThreadNice) == 0 ? $"raised to nice {AudioThreadNice}" : $"not raised (error {Marshal.GetLastPInvokeError()})";
+            var realTime = AudioThreadRealTimePriority;
+            if (SetScheduling(CurrentThread(), RoundRobin, ref realTime) == 0) priority = $"real time ({realTime})";
+            else priority = SetPriority(0, ThreadId(), AudioThreadNice) == 0 ? $"raised to nice {AudioThreadNice}" : $"not raised (error {Marshal.GetLastPInvokeError()})";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -147,6 +153,14 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 
     [DllImport("libc", EntryPoint = "gettid")]
     private static extern int ThreadId();
+
+    [DllImport("libc", EntryPoint = "pthread_self")]
+    private static extern nint CurrentThread();
+
+    [DllImport("libc", EntryPoint = "pthread_setschedparam")]
+    private static extern int SetScheduling(nint thread, int policy, ref int priority);
+
+    private const int RoundRobin = 2;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
