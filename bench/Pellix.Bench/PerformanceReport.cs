@@ -268,9 +268,14 @@ internal static class PerformanceReport
         Line(md, "- Bytes: trigger overlaps are kept by the physics world, not by the engine's sensor test, which built two vertex arrays");
         Line(md, "  per pair on every pass. The engine's swept collision (time of impact) builds two for every dynamic body near a");
         Line(md, "  solid shape on every step; steps in which no moving body can reach a solid shape skip it (the same game: headless");
-        Line(md, "  runs and a test compare every step with and without). What is left per frame of play is that sweep in the steps where");
-        Line(md, "  the ball is within a step's reach of a wall, the racket or a prop, and one two-body array per impact. The bare");
-        Line(md, "  physics world, whose racket swings next to the ball, shows it nearly every step.");
+        Line(md, "  runs and a test compare every step with and without). Of what is left per frame of play (about 23 B, seed 1),");
+        Line(md, "  some 16 B are the engine's: that sweep in the steps where the ball is within a step's reach of a wall, the racket or");
+        Line(md, "  a prop, and one two-body array per impact. The bare physics world, whose racket swings next to the ball, shows it");
+        Line(md, "  nearly every step. The other 7 B or so are ours and come with events, not frames: the handle and body of a timed");
+        Line(md, "  routine for each effect (a hit burst, a ring's pop, a coin's sound), a completed stage's work, the autoplay's first");
+        Line(md, "  look at a new stage. A routine makes its stack only when it nests another, and a pooled hit burst reuses the steps");
+        Line(md, "  of its play, which halved what a ball hit allocates (counted with the thread's allocation counter around each");
+        Line(md, "  behaviour's calls and the engine's steps).");
         Line(md, "- Stage builds: about 0.1–0.2 ms, a template made and then cloned; the multi-millisecond build frames were first-use");
         Line(md, "  compilation, now done while loading.");
     }
