@@ -73,7 +73,12 @@ internal static class WindowHost
         {
             var (scene, ads) = CreateScene(context, sound, font);
             var stats = new FrameStats();
-            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats) { Note = sound.Note };
+            var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats)
+            {
+                Note = sound.Note,
+                // For a player at the window: runs that nobody attends neither show nor read it.
+                Settings = screenshot is null && !context.Options.Autoplay ? new SettingsPanel(sound.Control, placement, font) : null,
+            };
             var meter = Play(context, scene, frame, sound, stats, placement, startup);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
@@ -158,6 +163,16 @@ internal static class WindowHost
             stats.BeginFrame();
             sound.Update(context);
             WindowKeys(placement);
+            if (frame.Settings?.Update() == true)
+            {
+                // The settings are open over the game, which waits where it was; the panel answers at the full rate.
+                frame.Draw();
+                stats.Interrupted();
+                cap?.Wait();
+                resumed = true;
+                continue;
+            }
+
             if (mayPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
             {
                 // The game stands still where it was; the window is still drawn, dimmed, so that it shows it is paused.
@@ -288,6 +303,8 @@ internal static class WindowHost
         /// <summary>The sound's note over the game, when the player has just changed the sound.</summary>
         public SoundNote? Note { get; init; }
 
+        public SettingsPanel? Settings { get; init; }
+
         public void Draw()
         {
             stats.BeginDraw();
@@ -343,6 +360,7 @@ internal static class WindowHost
             if (ads.IsShowing) overlay.Draw(ads.ShowingSecondsLeft, area);
             if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);
+            Settings?.Draw(area);
             Note?.Draw(font, area);
             Rlgl.PopMatrix();
             Raylib.EndBlendMode();

@@ -47,6 +47,43 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_settings_open_from_their_button_turn_the_effects_down_by_key_and_are_kept()
+    {
+        if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
+        var data = Path.Combine(temp.Path, "settings");
+        string[] args = ["--seconds", "6", "--data-dir", data];
+        using var game = PellixProcess.Start(args);
+        var window = Xdotool.WindowOf(game);
+        Thread.Sleep(1500);
+        Xdotool.Run("windowraise", window, "windowfocus", window);
+        // The button under the level bar on the left; then Left twice on the first row, the effects, held as a finger does.
+        Xdotool.MoveTo(window, (95, 325), "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool.Run("mouseup", "1");
+        Thread.Sleep(500);
+        for (var press = 0; press < 2; press++)
+        {
+            Xdotool.Run("windowfocus", window, "keydown", "Left");
+            Thread.Sleep(150);
+            Xdotool.Run("keyup", "Left");
+            Thread.Sleep(300);
+        }
+
+        // Play waits while the settings are open; Escape closes them and the run goes on to its end.
+        Xdotool.Run("windowfocus", window, "keydown", "Escape");
+        Thread.Sleep(150);
+        Xdotool.Run("keyup", "Escape");
+
+        var deadline = Stopwatch.StartNew();
+        while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
+        var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args);
+
+        Assert.True(exitCode == 0, error);
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(0.8, settings.RootElement.GetProperty("volume").GetDouble(), 3);
+    }
+
+    [DisplayFact]
     public void Pressing_and_dragging_moves_the_racket_to_the_pointer()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
