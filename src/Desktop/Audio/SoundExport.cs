@@ -51,7 +51,7 @@ internal static class SoundExport
         report.AppendLine().AppendLine("worst-case burst: " + burstBus.Meter.Summary());
 
         var seconds = context.Options.Seconds ?? DefaultSessionSeconds;
-        var sessionBus = new MixBus();
+        var sessionBus = new MixBus(context.Options.Seed);
         var session = CaptureSession(context, sessionBus, bank, music, seconds);
         WavFile.Write(Path.Combine(folder, "session.wav"), session, MixBus.SampleRate);
         report.AppendLine(CultureInfo.InvariantCulture, $"autoplay session, seed {context.Options.Seed}: {sessionBus.Meter.Summary()}");
