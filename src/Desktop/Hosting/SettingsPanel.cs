@@ -16,7 +16,7 @@ namespace Pellix.Desktop.Hosting;
 internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placement, UIFont font)
 {
     /// <summary>The button in play, in game screen pixels from the top-left: under the level bar, clear of the counters.</summary>
-    public static readonly Rectangle Button = new(40f, 280f, 110f, 90f);
+    public static readonly Rectangle Button = new(40f, 270f, 110f, 84f);
 
     private const float PanelLeft = 90f;
     private const float PanelTop = 330f;
@@ -128,7 +128,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         // Three sliders: the usual sign for settings, in the game's rounded shapes.
         for (var i = 0; i < 3; i++)
         {
-            var y = Button.Y + 26f + (i * 19f);
+            var y = Button.Y + 23f + (i * 19f);
             Raylib.DrawRectangleRounded(new Rectangle(Button.X + 22f, y - 3f, Button.Width - 44f, 6f), 1f, 4, Text);
             Raylib.DrawCircleV(new Vector2(Button.X + 36f + (((i * 29) + 12) % 40), y), 8f, Text);
         }

@@ -57,7 +57,7 @@ public sealed class PointerEventTests : IDisposable
         Thread.Sleep(1500);
         Xdotool.Run("windowraise", window, "windowfocus", window);
         // The button under the level bar on the left; then Left twice on the first row, the effects, held as a finger does.
-        Xdotool.MoveTo(window, (95, 325), "mousedown", "1");
+        Xdotool.MoveTo(window, (95, 312), "mousedown", "1");
         Thread.Sleep(150);
         Xdotool.Run("mouseup", "1");
         Thread.Sleep(500);
