@@ -42,8 +42,10 @@ public static class PrivacyPolicySetup
         window.acceptButton = Button(panel, "accept button", Palette.Green, buttonSize, new Vector2(0f, bottom));
         Label(window.acceptButton.Transform, "caption", texts.Accept, UIStyle.ButtonTextSize, Palette.Text, buttonSize);
 
-        // Over the message, where the player looks after pressing the button above it.
-        var failed = Element(panel, "open failed note", new Vector2(860f, texts.OpenFailedLines.Count * lineHeight), new Vector2(0f, top - 120f - ((texts.Lines.Count - 1) * lineHeight / 2f)));
+        // Over the message, where the player looks after pressing the button under it.
+        // It covers the whole message, so that no line of it shows between the note's.
+        var noteHeight = Math.Max(texts.Lines.Count, texts.OpenFailedLines.Count) * lineHeight;
+        var failed = Element(panel, "open failed note", new Vector2(860f, noteHeight), new Vector2(0f, top - 120f - ((texts.Lines.Count - 1) * lineHeight / 2f)));
         Paint(failed, Palette.Panel, catchesPointer: false);
         for (var i = 0; i < texts.OpenFailedLines.Count; i++)
         {
