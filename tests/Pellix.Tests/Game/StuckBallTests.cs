@@ -9,7 +9,7 @@ namespace Pellix.Tests.Game;
 
 public class StuckBallTests
 {
-    public static TheoryData<string> Wedges => new() { "between the wall and an edge", "carried by a bobbing prop" };
+    public static TheoryData<string> Wedges => new() { "between the wall and an edge", "carried by a bobbing prop", "carried to and fro by a sliding bar" };
 
     [Theory]
     [MemberData(nameof(Wedges))]
@@ -25,11 +25,18 @@ public class StuckBallTests
         var room = game.Parts.Room.Room;
         var falls = 0;
         room.FallZone.OnBallFalled += () => falls++;
-        var wedgedAt = wedge == "between the wall and an edge" ? WedgeAgainstTheWall(game) : CarryOnABobbingProp(game);
+        var stillFor = wedge == "carried to and fro by a sliding bar" ? StillBall.CarriedSeconds : StillBall.Seconds;
+        var wedgedAt = wedge switch
+        {
+            "between the wall and an edge" => WedgeAgainstTheWall(game),
+            "carried by a bobbing prop" => CarryOnAMovingProp(game, new Vector3(0f, 0.1f, 0f)),
+            _ => CarryOnAMovingProp(game, new Vector3(1.5f, 0f, 0f)),
+        };
 
-        // Still, though a carried ball is never slow: reset a second after it stopped getting anywhere.
-        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 240), $"the ball stayed at {game.Ball.Transform.Position}");
-        Assert.InRange(game.Scene.Time.Time - wedgedAt, StillBall.Seconds - 0.05f, StillBall.Seconds + 0.5f);
+        // Still, though a carried ball is never slow: reset once it stopped getting anywhere (held in place) or up and
+        // down (carried sideways).
+        Assert.True(game.Host.StepUntil(() => game.Ball.IsFreeze, 360), $"the ball stayed at {game.Ball.Transform.Position}");
+        Assert.InRange(game.Scene.Time.Time - wedgedAt, stillFor - 0.05f, stillFor + 0.5f);
 
         Assert.Equal(room.ballStartPos, game.Ball.Transform.Position);
         Assert.Equal(room.racketStartPos, room.Racket.Transform.Position);
@@ -96,12 +103,13 @@ public class StuckBallTests
         var firstScene = game.Parts;
         Assert.True(game.Host.StepUntil(() => !game.Ball.IsFreeze, 600));
 
-        // A ball kept circling high in a corner: neither still nor falling, so only a restart gets play going again.
+        // A ball kept circling high in a corner: neither still (it rises and sinks) nor falling, so only a restart gets
+        // play going again.
         var frames = 0;
         var limit = (int)((AutoplayDriver.GiveUpSeconds + AutoplayDriver.RestartSeconds + 10f) / game.Host.FrameTime);
         while (ReferenceEquals(game.Parts, firstScene) && frames++ < limit)
         {
-            game.Ball.Transform.Position = new Vector3(-2.2f + (0.2f * MathF.Sin(frames * 0.1f)), 4f, 0f);
+            game.Ball.Transform.Position = new Vector3(-2.2f + (0.2f * MathF.Sin(frames * 0.1f)), 4f + (0.4f * MathF.Cos(frames * 0.1f)), 0f);
             game.Ball.Rb.Velocity = new Vector3(1f, 0f, 0f);
             game.Host.Step();
         }
@@ -125,14 +133,16 @@ public class StuckBallTests
         return game.Scene.Time.Time;
     }
 
-    /// <summary>A prop going up and down by 0.1 under the ball: the ball rides it, never slower than a crawl for long.</summary>
-    private static float CarryOnABobbingProp(GameFixture game)
+    /// <summary>
+    /// A tray going to and fro by <paramref name="reach"/> under the ball: up and down by a little, or sideways by
+    /// several times the ball's width, its lips taking the ball along. The ball rides it, never slower than a crawl for
+    /// long.
+    /// </summary>
+    private static float CarryOnAMovingProp(GameFixture game, Vector3 reach)
     {
-        var prop = game.Scene.CreateObject("bobbing prop");
-        prop.Transform.Position = new Vector3(0f, 1f, 0f);
-        prop.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.4f, 1f);
-        prop.AddComponent<Rigidbody>().IsKinematic = true;
-        prop.AddComponent<Bobbing>();
+        AddTrayPart(game, reach, new Vector3(0f, 1f, 0f), new Vector3(1.5f, 0.4f, 1f));
+        AddTrayPart(game, reach, new Vector3(-0.55f, 1.5f, 0f), new Vector3(0.2f, 0.6f, 1f));
+        AddTrayPart(game, reach, new Vector3(0.55f, 1.5f, 0f), new Vector3(0.2f, 0.6f, 1f));
         game.Ball.Transform.Position = new Vector3(0f, 1.2f + game.Ball.GetComponent<SphereCollider>()!.Radius, 0f);
         game.Ball.Rb.Velocity = Vector3.Zero;
         var placedAt = game.Scene.Time.Time;
@@ -141,13 +151,23 @@ public class StuckBallTests
         return placedAt;
     }
 
-    private sealed class Bobbing : Behaviour
+    private static void AddTrayPart(GameFixture game, Vector3 reach, Vector3 position, Vector3 size)
     {
+        var part = game.Scene.CreateObject("moving prop");
+        part.Transform.Position = position;
+        part.AddComponent<BoxCollider>().Size = size;
+        part.AddComponent<Rigidbody>().IsKinematic = true;
+        part.AddComponent<ToAndFro>().Reach = reach;
+    }
+
+    private sealed class ToAndFro : Behaviour
+    {
+        public Vector3 Reach;
         private Vector3 start;
 
         protected internal override void Start() => start = Transform.Position;
 
         protected internal override void FixedUpdate() =>
-            GetComponent<Rigidbody>()!.MovePosition(start + new Vector3(0f, 0.1f * MathF.Sin(MathF.PI * 2f * 0.7f * Scene.Time.Time), 0f));
+            GetComponent<Rigidbody>()!.MovePosition(start + (Reach * MathF.Sin(MathF.PI * 2f * 0.7f * Scene.Time.Time)));
     }
 }
