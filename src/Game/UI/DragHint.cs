@@ -34,11 +34,7 @@ public sealed class DragHint : Behaviour
     [Authored] public UIRect finger = null!;
 
     private StorageModule<StorageData> storage = null!;
-    /// <summary>Seconds after the first touch for the racket to reach the finger: the move there is no drag.</summary>
-    private const float SettleSeconds = 0.2f;
-
     private float? touchX;
-    private float playSince = -1f;
     private float shownSince;
 
     protected override void Start()
@@ -75,16 +71,14 @@ public sealed class DragHint : Behaviour
         var record = storage.Data;
         if (record.DragHintDone || levelManager.LevelProvider.ShowCoords != default(LevelCoords)) return false;
         if (movement.IsFreeze) return false;
-        var now = Scene.Time.Time;
         if (movement.IsWaiting)
         {
-            (touchX, playSince) = (null, -1f);
+            touchX = null;
             return true;
         }
 
-        if (playSince < 0f) playSince = now;
-        if (now - playSince < SettleSeconds) return true;
-        var x = movement.racket.Position.X;
+        // The touch puts the racket under the finger at once; a drag is a move from there, however soon it comes.
+        var x = movement.racket.Transform.Position.X;
         touchX ??= x;
         if (MathF.Abs(x - touchX.Value) < DragDistance) return true;
         record.DragHintDone = true;

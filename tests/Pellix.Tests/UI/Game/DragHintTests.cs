@@ -45,6 +45,26 @@ public sealed class DragHintTests
     }
 
     [Fact]
+    public void A_drag_that_starts_with_the_first_touch_takes_the_hint_down()
+    {
+        using var game = new GameFixture(GameFixture.Accepted());
+        var racket = game.ScreenOf(game.Parts.Room.Racket.Transform.Position);
+        game.Mouse.PressMouse(racket);
+        game.Host.Step();
+
+        // A quick flick to the side, over before the racket has settled anywhere, then held.
+        for (var i = 1; i <= 6; i++)
+        {
+            game.Mouse.MoveMouse(racket - new Vector2(i * 40f, 0f));
+            game.Host.Step();
+        }
+
+        game.Host.StepSeconds(0.5f);
+        Assert.False(Hint(game).ActiveInHierarchy, "a drag right after the touch left the hint up");
+        Assert.True(game.Stored.DragHintDone);
+    }
+
+    [Fact]
     public void A_player_who_finishes_the_first_stage_without_a_drag_has_played_and_never_sees_the_hint_again()
     {
         using var game = new GameFixture(GameFixture.Accepted());
