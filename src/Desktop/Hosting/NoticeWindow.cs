@@ -75,7 +75,7 @@ internal static class NoticeWindow
         var y = panel.Y + (34f * s);
         Centred(font, title, TitleSize * s, width, y, Gold);
         y += (TitleSize + 26f) * s;
-        foreach (var line in Wrap(font, message, BodySize * s, panel.Width - (2f * Margin * s)))
+        foreach (var line in TextWrap.Lines(message, panel.Width - (2f * Margin * s), text => font.MeasureWidth(text, BodySize * s)))
         {
             Centred(font, line, BodySize * s, width, y, Text);
             y += BodySize * LineGap * s;
@@ -90,28 +90,5 @@ internal static class NoticeWindow
     {
         var measured = font.MeasureWidth(text, size);
         Raylib.DrawTextEx(font.At(size), text, new Vector2((width - measured) / 2f, top), size, font.Spacing(size), color);
-    }
-
-    /// <summary>The message in lines that fit <paramref name="room"/> pixels at <paramref name="size"/>.</summary>
-    private static List<string> Wrap(UIFont font, string text, float size, float room)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : $"{line} {word}";
-            if (line.Length > 0 && font.MeasureWidth(candidate, size) > room)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-        }
-
-        if (line.Length > 0) lines.Add(line);
-        return lines;
     }
 }

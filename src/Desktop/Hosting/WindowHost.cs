@@ -225,28 +225,6 @@ internal static class WindowHost
         Raylib.CloseWindow();
     }
 
-    private static List<string> Wrap(string text, int fontSize, int width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : $"{line} {word}";
-            if (line.Length > 0 && Raylib.MeasureText(candidate, fontSize) > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-        }
-
-        if (line.Length > 0) lines.Add(line);
-        return lines;
-    }
-
     /// <summary>
     /// Opens the window, or says why not. Without a display the window library would crash the process, so the
     /// display is looked for first. Its own lines go to the log (the terminal only shows them with --verbose).
@@ -403,7 +381,7 @@ internal static class WindowHost
         if (!ReferenceEquals(fault, faultShown))
         {
             faultLines = ["Content fault: the old content plays on until this is mended"];
-            foreach (var problem in fault.Split('\n')) faultLines.AddRange(Wrap(problem, size, width - (2 * margin)));
+            foreach (var problem in fault.Split('\n')) faultLines.AddRange(TextWrap.Lines(problem, width - (2 * margin), text => Raylib.MeasureText(text, size)));
             faultShown = fault;
         }
 
