@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellix.Desktop.Hosting;
 using Pellix.Platform.UI;
 using Raylib_cs;
+using static Pellix.Desktop.Drawing.HostPalette;
 
 namespace Pellix.Desktop.Drawing;
 
@@ -19,15 +20,7 @@ internal sealed class AdOverlayRenderer(UIFont font)
     private const float TextMargin = 48f;
 
     private static readonly Color Backdrop = new(12, 13, 30, 235);
-    private static readonly Color PanelFill = new(43, 46, 107, 255);
-    private static readonly Color Inset = new(30, 32, 80, 255);
-    private static readonly Color Gold = new(255, 201, 60, 255);
-    private static readonly Color Text = new(240, 242, 255, 255);
-    private static readonly Color Muted = new(184, 188, 232, 255);
     private static readonly Color Ball = new(250, 250, 255, 255);
-    private static readonly Color Racket = new(255, 138, 61, 255);
-    private static readonly Color ButtonFill = new(255, 138, 61, 255);
-    private static readonly Color ButtonInk = new(30, 26, 60, 255);
 
     // The countdown's text as last drawn, so that a second's line is made once, not every frame.
     private int countdownShown = -1;
@@ -50,7 +43,7 @@ internal sealed class AdOverlayRenderer(UIFont font)
         Raylib.DrawRectangleRounded(emblem, 0.2f, area.CircleSegments(0.1f * emblem.Height) / 4, Inset);
         var centreX = emblem.X + (emblem.Width / 2f);
         Raylib.DrawCircleV(new Vector2(centreX, emblem.Y + 105f), 62f, Ball);
-        Raylib.DrawRectangleRounded(new Rectangle(centreX - 150f, emblem.Y + 190f, 300f, 36f), 0.5f, 6, Racket);
+        Raylib.DrawRectangleRounded(new Rectangle(centreX - 150f, emblem.Y + 190f, 300f, 36f), 0.5f, 6, Orange);
 
         Centred(AdOverlay.Thanks, ThanksSize, panel.Y + 505f, Text);
         var second = secondsLeft is { } left ? (int)Math.Ceiling(left) : 0;
@@ -63,8 +56,8 @@ internal sealed class AdOverlayRenderer(UIFont font)
         Centred(countdown, CountdownSize, panel.Y + 590f, Muted);
 
         var button = ToRaylib(AdOverlay.CloseButton);
-        Raylib.DrawRectangleRounded(button, 0.4f, area.CircleSegments(0.2f * button.Height) / 4, ButtonFill);
-        Centred(AdOverlay.CloseLabel, ButtonTextSize, button.Y + ((button.Height - ButtonTextSize) / 2f), ButtonInk);
+        Raylib.DrawRectangleRounded(button, 0.4f, area.CircleSegments(0.2f * button.Height) / 4, Orange);
+        Centred(AdOverlay.CloseLabel, ButtonTextSize, button.Y + ((button.Height - ButtonTextSize) / 2f), Ink);
     }
 
     /// <summary>A line centred across the panel at <paramref name="top"/> (raylib pixels), made smaller when it would not fit.</summary>

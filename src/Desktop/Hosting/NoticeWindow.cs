@@ -4,6 +4,7 @@ using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform.Logging;
 using Raylib_cs;
+using static Pellix.Desktop.Drawing.HostPalette;
 
 namespace Pellix.Desktop.Hosting;
 
@@ -25,11 +26,6 @@ internal static class NoticeWindow
 
     private static readonly Color SkyTop = new(58, 64, 128, 255);
     private static readonly Color SkyBottom = new(24, 26, 52, 255);
-    private static readonly Color Panel = new(43, 46, 107, 255);
-    private static readonly Color Gold = new(255, 201, 60, 255);
-    private static readonly Color Text = new(240, 242, 255, 255);
-    private static readonly Color ButtonFill = new(255, 138, 61, 255);
-    private static readonly Color ButtonInk = new(30, 26, 60, 255);
 
     /// <summary>Runs the notice in the open, hidden window until the player closes it.</summary>
     public static void Run(string title, string message, CommandLineOptions options)
@@ -70,7 +66,7 @@ internal static class NoticeWindow
     {
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
         var panel = new Rectangle(Margin * s, Margin * s, width - (2f * Margin * s), height - (2f * Margin * s));
-        Raylib.DrawRectangleRounded(panel, 0.12f, 12, Panel);
+        Raylib.DrawRectangleRounded(panel, 0.12f, 12, PanelFill);
 
         var y = panel.Y + (34f * s);
         Centred(font, title, TitleSize * s, width, y, Gold);
@@ -82,8 +78,8 @@ internal static class NoticeWindow
         }
 
         var button = new Rectangle((width - (220f * s)) / 2f, panel.Y + panel.Height - (96f * s), 220f * s, 66f * s);
-        Raylib.DrawRectangleRounded(button, 0.5f, 12, ButtonFill);
-        Centred(font, "Close", ButtonTextSize * s, width, button.Y + ((button.Height - (ButtonTextSize * s)) / 2f), ButtonInk);
+        Raylib.DrawRectangleRounded(button, 0.5f, 12, Orange);
+        Centred(font, "Close", ButtonTextSize * s, width, button.Y + ((button.Height - (ButtonTextSize * s)) / 2f), Ink);
     }
 
     private static void Centred(UIFont font, string text, float size, int width, float top, Color color)

@@ -3,6 +3,7 @@ using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Input;
 using Pellix.Platform.Audio;
 using Raylib_cs;
+using static Pellix.Desktop.Drawing.HostPalette;
 
 namespace Pellix.Desktop.Hosting;
 
@@ -27,15 +28,8 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
     private const float KeySize = 36f;
 
     private static readonly Color Shade = new(8, 8, 16, 170);
-    private static readonly Color PanelFill = new(43, 46, 107, 255);
-    private static readonly Color Inset = new(30, 32, 80, 255);
     private static readonly Color Chosen = new(70, 74, 150, 255);
-    private static readonly Color Gold = new(255, 201, 60, 255);
-    private static readonly Color Text = new(240, 242, 255, 255);
-    private static readonly Color Muted = new(184, 188, 232, 255);
     private static readonly Color Violet = new(108, 99, 210, 230);
-    private static readonly Color Orange = new(255, 138, 61, 255);
-    private static readonly Color Ink = new(30, 26, 60, 255);
 
     private static readonly string[] Keys =
     [
