@@ -103,7 +103,9 @@ public sealed class PointerEventTests : IDisposable
         var before = Racket(Shot(content, "before", 30));
         // The racket follows the finger's x inside its border (0.21–0.79 of the width): drag well inside it.
         var targetX = 330;
-        var after = Racket(Shot(content, "after", 600, window =>
+        // The picture is taken after a number of frames, which a quiet machine draws in under two seconds: enough of
+        // them that the drag, a second and a half of wall time after the window shows, is over well before.
+        var after = Racket(Shot(content, "after", 2400, window =>
         {
             Xdotool.Run("windowraise", window, "windowfocus", window);
             // The first touch lands on the racket itself, away from every button and counter.
