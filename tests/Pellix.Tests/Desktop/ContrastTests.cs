@@ -68,12 +68,14 @@ public sealed class ContrastTests : IDisposable
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
         using var won = WonWithOneKick();
         var racket = Racket(PointerEventTests.Shot(temp.Path, won, "start", 30));
-        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, won, "won", 600, window => FirstTouch(window, racket))), WonTexts);
+        // Pictures long after the touch, which comes more than a second after the window shows: on a machine that draws
+        // fast, 600 frames are hardly more than that. The windows wait for a press, so later pictures show the same.
+        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, won, "won", 1800, window => FirstTouch(window, racket))), WonTexts);
 
         // A stage that is not revived: the first touch puts the racket at the left border, and the ball falls past it.
         using var fell = new ContentFolder();
         fell.Write("levels/level-01.json", """{ "stages": [ { "goal": { "kind": "beats", "beatCount": 1 } } ] }""");
-        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, fell, "fell", 600, window => FirstTouch(window, (racket.X - 300, racket.Y)))), FellTexts);
+        Check(PngImage.Read(PointerEventTests.Shot(temp.Path, fell, "fell", 1800, window => FirstTouch(window, (racket.X - 300, racket.Y)))), FellTexts);
     }
 
     private static void Check(PngImage image, TheoryData<string, (int, int, int, int), double> texts)

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Pellix.Tests.Desktop;
 
+[Collection(PointerEventTests.Collection)]
 public sealed class ExecutableTests : IDisposable
 {
     private readonly TempFolder temp = new("pellix-exe-");

@@ -7,6 +7,7 @@ using Pellix.Tests.Persistence;
 namespace Pellix.Tests.Desktop;
 
 /// <summary>What the machine or the player can do to the game's files, tried on the real executable.</summary>
+[Collection(PointerEventTests.Collection)]
 public sealed class FaultTableTests : IDisposable
 {
     // A file-size limit of 0 makes every write to a file fail as on a full disk, for this process alone. The runtime

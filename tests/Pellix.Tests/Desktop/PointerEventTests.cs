@@ -12,7 +12,10 @@ namespace Pellix.Tests.Desktop;
 [Collection(Collection)]
 public sealed class PointerEventTests : IDisposable
 {
-    /// <summary>Tests that drive a real window with pointer events run one at a time.</summary>
+    /// <summary>
+    /// Tests that open a real window run one at a time: windows open in the middle of the one display, and a window
+    /// that comes up over the one a pointer test drives takes the rest of its drag.
+    /// </summary>
     public const string Collection = "real pointer";
 
     private readonly TempFolder temp = new("pellix-pointer-");
@@ -133,8 +136,9 @@ public sealed class PointerEventTests : IDisposable
         using var content = WonWithOneKick();
         var racket = Racket(Shot(content, "start", 30));
 
-        // The window waits for its press: a picture long after the kick shows it, and where Collect lies.
-        var won = PngImage.Read(Shot(content, "won", 600, window => FirstTouch(window, racket)));
+        // The window waits for its press: a picture long after the kick shows it, and where Collect lies. Long after in
+        // frames, too, on a machine that draws them fast: the touch comes more than a second after the window shows.
+        var won = PngImage.Read(Shot(content, "won", 1800, window => FirstTouch(window, racket)));
         var collect = CentreOf(won, IsCollect);
 
         var collectedShot = Path.Combine(temp.Path, "collected.png");

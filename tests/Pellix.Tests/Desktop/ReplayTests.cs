@@ -8,6 +8,7 @@ using Pellix.Tests.Content;
 namespace Pellix.Tests.Desktop;
 
 /// <summary>Replays through the real executable: recorded, played back headless, and refused or stopped when they are wrong.</summary>
+[Collection(PointerEventTests.Collection)]
 public sealed class ReplayTests : IDisposable
 {
     // What differs between two runs of the same game: how long they took, what they allocated, and which host ran them.

@@ -9,6 +9,7 @@ using Pellix.Platform.Rendering;
 namespace Pellix.Tests.Desktop;
 
 /// <summary>The window host run in this process on small scenes of its own, judged by its screenshots.</summary>
+[Collection(PointerEventTests.Collection)]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly TempFolder temp = new("pellix-window-");
