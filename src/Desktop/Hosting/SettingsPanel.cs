@@ -12,9 +12,10 @@ namespace Pellix.Desktop.Hosting;
 /// paused game with the effects' and the music's volume and mute, full screen and the list of keys. The mouse works
 /// it, and so do the keys: Up and Down choose a row, Left and Right turn a volume, Enter or Space presses, and P or
 /// Escape closes it. Escape keeps what it does in play: the panel takes it only while it is open. The sound settings
-/// are kept in settings.json by the sound, full screen in window.json by the window.
+/// are kept in settings.json by the sound, full screen in window.json by the window. The button is drawn under the
+/// game's windows and the ad, so a click where one of them holds the pointer (<c>coveredAt</c>) is theirs.
 /// </summary>
-internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placement, UIFont font)
+internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placement, UIFont font, Func<Vector2, bool> coveredAt)
 {
     /// <summary>The button in play, in game screen pixels from the top-left: under the level bar, clear of the counters.</summary>
     public static readonly Rectangle Button = new(40f, 270f, 110f, 84f);
@@ -22,7 +23,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
     private const float PanelLeft = 90f;
     private const float PanelTop = 330f;
     private const float PanelWidth = VirtualScreen.Width - 180f;
-    private const float PanelHeight = 1300f;
+    private const float PanelHeight = 1240f;
     private const float RowHeight = 110f;
     private const float LabelSize = 54f;
     private const float KeySize = 36f;
@@ -65,10 +66,11 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         var pointer = screen.FromWindow(Raylib.GetMousePosition());
         // Game pixels from the top-left, as the panel is drawn.
         var at = new Vector2(pointer.X, VirtualScreen.Height - pointer.Y);
-        var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A tap shorter than a frame shows only in the hook's count; the game takes it there when the panel does not.
+        var clicked = MouseButtonHook.IsInstalled ? MouseButtonHook.HasPress : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (!IsOpen)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button)))
+            if (Raylib.IsKeyPressed(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button) && !coveredAt(pointer)))
             {
                 IsOpen = true;
                 chosen = Row.Effects;
@@ -89,11 +91,10 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         return IsOpen;
     }
 
-    /// <summary>The button in play, and the panel when it is open, in game pixels.</summary>
+    /// <summary>The panel when it is open, in game pixels, over everything.</summary>
     public void Draw(ScreenArea target)
     {
         area = target;
-        DrawGear();
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Shade);
         Raylib.DrawRectangleRounded(new Rectangle(PanelLeft, PanelTop, PanelWidth, PanelHeight), 0.06f, 12, PanelFill);
@@ -116,7 +117,8 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         Pill(back, "Back to the game", Orange, Ink);
     }
 
-    private void DrawGear()
+    /// <summary>The button in play, in game pixels: drawn before the game's UI, so that the game's windows shade it.</summary>
+    public static void DrawButton()
     {
         Raylib.DrawRectangleRounded(Button, 0.35f, 10, Violet);
         // Three sliders: the usual sign for settings, in the game's rounded shapes.
@@ -136,7 +138,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         Pill(MinusRect(y), "-", Violet, Text);
         var value = muted ? "Off" : $"{MathF.Round(volume * 10f) * 10f:0}%";
         var valueWidth = font.MeasureWidth(value, LabelSize);
-        Label(value, 600f - (valueWidth / 2f), y + 25f, LabelSize, muted ? Muted : Text);
+        Label(value, 580f - (valueWidth / 2f), y + 25f, LabelSize, muted ? Muted : Text);
         Pill(PlusRect(y), "+", Violet, Text);
         Pill(ToggleRect(y), muted ? "Unmute" : "Mute", muted ? Orange : Violet, muted ? Ink : Text);
     }
@@ -188,11 +190,12 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
 
     private static float RowTop(Row row) => PanelTop + 190f + ((int)row * (RowHeight + 24f));
 
-    private static Rectangle MinusRect(float y) => new(430f, y + 10f, 90f, 90f);
+    private static Rectangle MinusRect(float y) => new(410f, y + 10f, 90f, 90f);
 
-    private static Rectangle PlusRect(float y) => new(680f, y + 10f, 90f, 90f);
+    private static Rectangle PlusRect(float y) => new(660f, y + 10f, 90f, 90f);
 
-    private static Rectangle ToggleRect(float y) => new(785f, y + 10f, 185f, 90f);
+    // Inside the row, as far from its right end as the labels are from its left.
+    private static Rectangle ToggleRect(float y) => new(766f, y + 10f, 180f, 90f);
 
     private static Rectangle BackRect() => new((VirtualScreen.Width - 560f) / 2f, PanelTop + PanelHeight - 150f, 560f, 110f);
 

@@ -77,7 +77,7 @@ internal static class WindowHost
             {
                 Note = sound.Note,
                 // For a player at the window: runs that nobody attends neither show nor read it.
-                Settings = screenshot is null && !context.Options.Autoplay ? new SettingsPanel(sound.Control, placement, font) : null,
+                Settings = screenshot is null && !context.Options.Autoplay ? new SettingsPanel(sound.Control, placement, font, at => ads.IsShowing || UISystem.Of(scene).IsOverUI(at)) : null,
             };
             var meter = Play(context, scene, frame, sound, stats, placement, startup);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
@@ -330,6 +330,7 @@ internal static class WindowHost
             renderer.Draw(scene, view, area);
             Rlgl.PushMatrix();
             ToGamePixels(area);
+            if (Settings is not null) SettingsPanel.DrawButton();
             ui.Draw(scene, area);
             Rlgl.PopMatrix();
             renderer.DrawOverUI(view, area);

@@ -25,6 +25,9 @@ internal static unsafe class MouseButtonHook
 
     public static bool IsInstalled { get; private set; }
 
+    /// <summary>Whether a press was counted since the last <see cref="TakePress"/>, leaving it to be taken.</summary>
+    public static bool HasPress => presses > 0;
+
     /// <summary>Presses counted since the last call; only meaningful while <see cref="IsInstalled"/>.</summary>
     public static bool TakePress()
     {

@@ -50,32 +50,34 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_settings_open_from_their_button_turn_the_effects_down_by_key_and_are_kept()
+    public void The_settings_button_is_shut_under_the_privacy_gate_then_opens_with_a_quick_click_and_keeps_what_keys_set()
     {
         if (!OperatingSystem.IsLinux() || !Xdotool.IsInstalled()) return;
+        var gate = Path.Combine(temp.Path, "gate.png");
+        Assert.Equal(0, PellixProcess.Run("--screenshot", gate, "--frames", "30", "--data-dir", Path.Combine(temp.Path, "look")).ExitCode);
+        var accept = CentreOf(PngImage.Read(gate), (r, g, b) => g > 170 && r < 90 && b is > 100 and < 180);
+
         var data = Path.Combine(temp.Path, "settings");
-        string[] args = ["--seconds", "6", "--data-dir", data];
+        string[] args = ["--seconds", "10", "--data-dir", data];
         using var game = PellixProcess.Start(args);
         var window = Xdotool.WindowOf(game);
         Thread.Sleep(1500);
+        // The button under the level bar on the left, clicked as xdotool clicks: press and release within one frame.
+        // Under the gate it is shaded and the click is the gate's: Left then turns nothing down.
         Xdotool.Run("windowraise", window, "windowfocus", window);
-        // The button under the level bar on the left; then Left twice on the first row, the effects, held as a finger does.
-        Xdotool.MoveTo(window, (95, 312), "mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool.Run("mouseup", "1");
+        Xdotool.MoveTo(window, (95, 312), "click", "1");
         Thread.Sleep(500);
-        for (var press = 0; press < 2; press++)
-        {
-            Xdotool.Run("windowfocus", window, "keydown", "Left");
-            Thread.Sleep(150);
-            Xdotool.Run("keyup", "Left");
-            Thread.Sleep(300);
-        }
+        Key(window, "Left");
+        Key(window, "Escape");
+        Xdotool.MoveTo(window, accept, "click", "1");
+        Thread.Sleep(800);
 
-        // Play waits while the settings are open; Escape closes them and the run goes on to its end.
-        Xdotool.Run("windowfocus", window, "keydown", "Escape");
-        Thread.Sleep(150);
-        Xdotool.Run("keyup", "Escape");
+        // In play the same click opens the settings; Left twice on the first row, the effects, then Escape closes them.
+        Xdotool.MoveTo(window, (95, 312), "click", "1");
+        Thread.Sleep(500);
+        Key(window, "Left");
+        Key(window, "Left");
+        Key(window, "Escape");
 
         var deadline = Stopwatch.StartNew();
         while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
@@ -84,6 +86,15 @@ public sealed class PointerEventTests : IDisposable
         Assert.True(exitCode == 0, error);
         using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.Equal(0.8, settings.RootElement.GetProperty("volume").GetDouble(), 3);
+    }
+
+    /// <summary>A key held as a finger holds it, long enough for any frame to see it.</summary>
+    private static void Key(string window, string key)
+    {
+        Xdotool.Run("windowfocus", window, "keydown", key);
+        Thread.Sleep(150);
+        Xdotool.Run("keyup", key);
+        Thread.Sleep(300);
     }
 
     [DisplayFact]
