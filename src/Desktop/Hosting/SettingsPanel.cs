@@ -15,7 +15,7 @@ namespace Pellix.Desktop.Hosting;
 /// are kept in settings.json by the sound, full screen in window.json by the window. The button is drawn under the
 /// game's windows and the ad, so a click where one of them holds the pointer (<c>coveredAt</c>) is theirs.
 /// </summary>
-internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placement, UIFont font, Func<Vector2, bool> coveredAt)
+internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placement, UIFont font, KeyTaps keys, Func<Vector2, bool> coveredAt)
 {
     /// <summary>The button in play, in game screen pixels from the top-left: under the level bar, clear of the counters.</summary>
     public static readonly Rectangle Button = new(40f, 270f, 110f, 84f);
@@ -70,7 +70,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         var clicked = MouseButtonHook.IsInstalled ? MouseButtonHook.HasPress : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (!IsOpen)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button) && !coveredAt(pointer)))
+            if (Tapped(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button) && !coveredAt(pointer)))
             {
                 IsOpen = true;
                 chosen = Row.Effects;
@@ -80,12 +80,12 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
             return IsOpen;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) Close();
-        else if (Raylib.IsKeyPressed(KeyboardKey.Down)) chosen = (Row)(((int)chosen + 1) % 4);
-        else if (Raylib.IsKeyPressed(KeyboardKey.Up)) chosen = (Row)(((int)chosen + 3) % 4);
-        else if (Raylib.IsKeyPressed(KeyboardKey.Left)) Turn(chosen, -1);
-        else if (Raylib.IsKeyPressed(KeyboardKey.Right)) Turn(chosen, 1);
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)) Press(chosen);
+        if (Tapped(KeyboardKey.Escape) || Tapped(KeyboardKey.P)) Close();
+        else if (Tapped(KeyboardKey.Down)) chosen = (Row)(((int)chosen + 1) % 4);
+        else if (Tapped(KeyboardKey.Up)) chosen = (Row)(((int)chosen + 3) % 4);
+        else if (Tapped(KeyboardKey.Left)) Turn(chosen, -1);
+        else if (Tapped(KeyboardKey.Right)) Turn(chosen, 1);
+        else if (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space)) Press(chosen);
         else if (clicked) Click(at);
         if (clicked) Swallow();
         return IsOpen;
@@ -181,6 +181,8 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
     }
 
     private void Close() => IsOpen = false;
+
+    private bool Tapped(KeyboardKey key) => keys.Count(key) > 0;
 
     // The press went to the panel: the game's own record of presses between frames must not replay it.
     private static void Swallow()

@@ -71,15 +71,17 @@ internal static class WindowHost
         var font = new UIFont(log);
         try
         {
-            var (scene, ads) = CreateScene(context, sound, font);
+            // Keys are read once a frame, from the queue of presses, and every reader asks this one record.
+            var keys = new KeyTaps();
+            var (scene, ads) = CreateScene(context, sound, font, keys);
             var stats = new FrameStats();
             var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats)
             {
                 Note = sound.Note,
                 // For a player at the window: runs that nobody attends neither show nor read it.
-                Settings = screenshot is null && !context.Options.Autoplay ? new SettingsPanel(sound.Control, placement, font, at => ads.IsShowing || UISystem.Of(scene).IsOverUI(at)) : null,
+                Settings = screenshot is null && !context.Options.Autoplay ? new SettingsPanel(sound.Control, placement, font, keys, at => ads.IsShowing || UISystem.Of(scene).IsOverUI(at)) : null,
             };
-            var meter = Play(context, scene, frame, sound, stats, placement, startup);
+            var meter = Play(context, scene, frame, sound, keys, stats, placement, startup);
             var exitCode = screenshot is not null && target is { } picture && !SaveScreenshot(picture, screenshot, log) ? 1 : 0;
             return context.Finish(scene, "window", meter, exitCode, screenshot);
         }
@@ -112,7 +114,7 @@ internal static class WindowHost
     }
 
     /// <summary>The run's scene on the window's services, its input through the ad layer's gate (and the tape, if any).</summary>
-    private static (Scene Scene, AdService Ads) CreateScene(RunContext context, WindowSound sound, UIFont font)
+    private static (Scene Scene, AdService Ads) CreateScene(RunContext context, WindowSound sound, UIFont font, KeyTaps keys)
     {
         var services = context.CreateServices()
             .Set<IAudioBackend>(sound.Bus)
@@ -122,7 +124,7 @@ internal static class WindowHost
             .Set(context.Tape?.Measurer(font) ?? font);
         var scene = context.CreateScene(services);
         var ads = services.Get<AdService>();
-        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput();
+        var device = services.TryGet<AutoplayInput>() as IInputSource ?? new RaylibInput(keys);
         var input = context.Tape?.Input(device, ads, gate: true) ?? new AdInputGate(device, ads);
         services.Set<IInputSource>(input);
         scene.Input.Source = input;
@@ -132,7 +134,7 @@ internal static class WindowHost
     }
 
     /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
-    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, FrameStats stats, WindowPlacement placement, StartupTimes startup)
+    private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, KeyTaps keys, FrameStats stats, WindowPlacement placement, StartupTimes startup)
     {
         var log = context.Log;
         var tape = context.Tape;
@@ -161,8 +163,9 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose() && !context.StopRequested && !limits.Reached(meter.Frames, scene.Time.PreciseTime))
         {
             stats.BeginFrame();
-            sound.Update(context);
-            WindowKeys(placement);
+            keys.Read();
+            sound.Update(keys);
+            WindowKeys(placement, keys);
             if (frame.Settings?.Update() == true)
             {
                 // The settings are open over the game, which waits where it was; the panel answers at the full rate.
@@ -266,11 +269,11 @@ internal static class WindowHost
     }
 
     /// <summary>F11 or Alt+Enter: the window covers the screen (the game keeps its portrait shape, with bars) or goes back.</summary>
-    private static void WindowKeys(WindowPlacement placement)
+    private static void WindowKeys(WindowPlacement placement, KeyTaps keys)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) placement.ToggleFullScreen();
+        var enter = keys.Count(KeyboardKey.Enter) + keys.Count(KeyboardKey.KpEnter) > 0;
+        if (keys.Count(KeyboardKey.F11) > 0 || (alt && enter)) placement.ToggleFullScreen();
     }
 
     /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>

@@ -17,7 +17,6 @@ internal sealed class WindowSound
     private readonly SilentMix? silentMix;
     private readonly string? folder;
     private readonly Log log;
-    private readonly KeyTaps keys = new();
 
     // The music is synthesised away from the start-up path and starts when it is ready.
     private Task<MusicTrack>? music;
@@ -58,12 +57,12 @@ internal sealed class WindowSound
     }
 
     /// <summary>Once a frame: feeds the device (or lets the silent mix run on) and reads the sound keys.</summary>
-    public void Update(RunContext context)
+    public void Update(KeyTaps keys)
     {
         audio?.Update(Raylib.GetTime());
         silentMix?.Advance(Raylib.GetTime());
         if (music is { IsCompleted: true } composed) StartMusic(composed);
-        ReadKeys();
+        ReadKeys(keys);
     }
 
     public void Close(Log log)
@@ -89,9 +88,8 @@ internal sealed class WindowSound
     /// M mutes and unmutes the effects, - and = turn them down and up; N, [ and ] do the same for the music. Every
     /// press counts, however short, and two presses between frames are two steps.
     /// </summary>
-    private void ReadKeys()
+    private void ReadKeys(KeyTaps keys)
     {
-        keys.Read();
         var settings = Control.Settings;
         if (keys.Count(KeyboardKey.M) % 2 == 1) settings = settings with { EffectsMuted = !settings.EffectsMuted };
         if (keys.Count(KeyboardKey.N) % 2 == 1) settings = settings with { MusicMuted = !settings.MusicMuted };

@@ -12,9 +12,10 @@ namespace Pellix.Desktop.Input;
 /// Desktop windows have no touch screen, so the game reads the mouse; fingers that raylib does report are passed on.
 /// Every press of the left button is seen for a frame, also a press and release between two polls (a quick tap):
 /// it goes down in one frame and up in the next (<see cref="MouseButtonTracker"/>, fed by <see cref="MouseButtonHook"/>).
+/// Keys come from the frame's <see cref="KeyTaps"/>, so a key tapped between two frames is seen as well.
 /// Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput(KeyTaps keys) : IInputSource
 {
     public const int MaxTouches = 10;
 
@@ -41,7 +42,7 @@ internal sealed class RaylibInput : IInputSource
         var frame = new InputFrame
         {
             MousePosition = screen.FromWindow(Raylib.GetMousePosition()),
-            EscapeWentDown = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            EscapeWentDown = keys.Count(KeyboardKey.Escape) > 0,
             ConfirmWentDown = ConfirmPressed(),
         };
         var pressed = MouseButtonHook.IsInstalled ? MouseButtonHook.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -51,10 +52,10 @@ internal sealed class RaylibInput : IInputSource
     }
 
     /// <summary>Enter or Space; Alt+Enter switches the full screen and is no answer to a window.</summary>
-    private static bool ConfirmPressed()
+    private bool ConfirmPressed()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) return true;
-        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (keys.Count(KeyboardKey.Space) > 0) return true;
+        var enter = keys.Count(KeyboardKey.Enter) + keys.Count(KeyboardKey.KpEnter) > 0;
         return enter && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
     }
 }

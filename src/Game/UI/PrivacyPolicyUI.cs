@@ -38,14 +38,21 @@ public sealed class PrivacyPolicyUI : Behaviour
 
     protected override void Update()
     {
-        if (openFailed && openFailedNote is { ActiveSelf: false } note) note.SetActive(true);
+        ShowNoteIfOpenFailed();
+        // Enter or Space presses a window's main button; here that is Accept.
+        if (Scene.Input.TakeConfirm()) AcceptPolicy();
     }
 
     /// <summary>Opens the page; the window stays, and a browser that does not open changes nothing but the note.</summary>
     private void ViewPolicy()
     {
         if (!Scene.Services.Get<ApplicationServices>().OpenUrl(policyAddress, () => openFailed = true)) openFailed = true;
-        Update();
+        ShowNoteIfOpenFailed();
+    }
+
+    private void ShowNoteIfOpenFailed()
+    {
+        if (openFailed && openFailedNote is { ActiveSelf: false } note) note.SetActive(true);
     }
 
     private void AcceptPolicy()

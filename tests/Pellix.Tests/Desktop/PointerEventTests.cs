@@ -72,7 +72,7 @@ public sealed class PointerEventTests : IDisposable
         Xdotool.MoveTo(window, accept, "click", "1");
         Thread.Sleep(800);
 
-        // In play the same click opens the settings; Left twice on the first row, the effects, then Escape closes them.
+        // In play the same click opens the settings; Left tapped twice on the first row, the effects, then Escape closes them.
         Xdotool.MoveTo(window, (95, 312), "click", "1");
         Thread.Sleep(500);
         Key(window, "Left");
@@ -88,12 +88,10 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(0.8, settings.RootElement.GetProperty("volume").GetDouble(), 3);
     }
 
-    /// <summary>A key held as a finger holds it, long enough for any frame to see it.</summary>
+    /// <summary>A key tapped as xdotool taps it: down and up again in 12 ms, often between two frames.</summary>
     private static void Key(string window, string key)
     {
-        Xdotool.Run("windowfocus", window, "keydown", key);
-        Thread.Sleep(150);
-        Xdotool.Run("keyup", key);
+        Xdotool.Run("windowfocus", window, "key", key);
         Thread.Sleep(300);
     }
 

@@ -64,6 +64,18 @@ public class PrivacyPolicyTests
     }
 
     [Fact]
+    public void Enter_or_Space_accepts_the_policy_as_the_window_main_button()
+    {
+        var gate = new Gate();
+
+        gate.Scene.Input.PressConfirm();
+        gate.Scene.Host.Step();
+
+        Assert.False(gate.Asking);
+        Assert.True(gate.StoredConsent);
+    }
+
+    [Fact]
     public void When_nothing_opens_the_page_the_window_says_where_it_is_and_still_asks()
     {
         var gate = new Gate();
