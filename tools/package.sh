@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # Makes the downloadable builds: tools/package.sh [RID...] (default: linux-x64 win-x64 osx-arm64).
-# Each is self-contained (no .NET needed on the player's machine), compiled ahead of time (ReadyToRun: the first frame
-# comes sooner) and trimmed, in dist/ and as an archive next to it:
+# Each is self-contained (no .NET needed on the player's machine), compiled ahead of time and trimmed, in dist/ and as
+# an archive next to it. The Linux package is compiled natively in full (one executable of machine code, no runtime
+# compiler: it starts and plays about three times faster than the other two, measured in docs/performance.md); the
+# native compiler links only for the system it runs on, so the Windows and macOS packages are compiled ahead of time
+# in part (ReadyToRun) and keep the runtime's compiler.
 #   linux-x64  dist/pellix-VERSION-linux-x64/: the executable, raylib's library beside it, content/, the .desktop
 #              file and the icon at the menu's sizes (icons/hicolor/SIZE/apps/pellix.png); .tar.gz
 #   win-x64    dist/pellix-VERSION-win-x64/: pellix.exe, a windowed program (no console beside the game), with the
@@ -9,9 +12,9 @@
 #   osx-arm64  dist/pellix-VERSION-osx-arm64/Pellix.app: Contents/Info.plist, Contents/Resources/pellix.icns,
 #              Contents/MacOS/ with the executable, its library and content/; .tar.gz
 # The native library ships beside the executable instead of inside it, so that nothing is unpacked at start: the
-# game runs with no writable HOME and leaves nothing behind. Only the framework is trimmed (TrimMode=partial): the
-# game's own code is kept whole, as it reads its components' fields by reflection; the packaged smoke run in CI
-# (.ci/run) plays the trimmed build.
+# game runs with no writable HOME and leaves nothing behind. What the game reads by reflection (its components' fields
+# and constructors) and its JSON (generated when it is built) are declared to the trimmer, and the build's trim and
+# native analysers fail on anything else; CI (.ci/run) plays the Linux package and checks it plays the same game.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -20,20 +23,26 @@ rids=("$@")
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Desktop/Pellix.Desktop.csproj)
 mkdir -p dist
 
+host_os=$(uname -s | tr '[:upper:]' '[:lower:]')
+
 publish() { # RID OUT [extra properties...]
   local rid=$1 out=$2
   shift 2
-  # Ahead-of-time code alone stays slower than the JIT's best (it is never replaced with tiering off), so the
-  # packages keep tiered compilation on: the first frame comes from the precompiled code, hot code is compiled
-  # again in the background (measured in docs/performance.md). The trimmer cannot follow the game's reflection,
-  # so its warnings about the framework's members are expected; JSON keeps its reflection-based serializer.
-  dotnet publish src/Desktop -c Release -r "$rid" --self-contained -nologo -v quiet -o "$out" \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishReadyToRun=true \
-    -p:TieredCompilation=true -p:DebugType=none \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
-    -p:JsonSerializerIsReflectionEnabledByDefault=true "$@"
-  # The API documentation files are for developers, not players.
-  rm -f "$out"/*.xml "$out"/*.pdb
+  if [ "${rid%%-*}" = "${host_os/darwin/osx}" ]; then
+    # Native code in full, trimmed in full.
+    dotnet publish src/Desktop -c Release -r "$rid" -nologo -v quiet -o "$out" \
+      -p:PublishAot=true -p:DebugType=none -p:StripSymbols=true "$@"
+  else
+    # ReadyToRun code alone stays slower than the JIT's best (it is never replaced with tiering off), so these
+    # packages keep tiered compilation on: the first frame comes from the precompiled code, hot code is compiled
+    # again in the background (measured in docs/performance.md). Only the framework is trimmed (TrimMode=partial).
+    dotnet publish src/Desktop -c Release -r "$rid" --self-contained -nologo -v quiet -o "$out" \
+      -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishReadyToRun=true \
+      -p:TieredCompilation=true -p:DebugType=none \
+      -p:PublishTrimmed=true -p:TrimMode=partial "$@"
+  fi
+  # The API documentation files and the debugger's symbols are for developers, not players.
+  rm -f "$out"/*.xml "$out"/*.pdb "$out"/*.dbg
 }
 
 for rid in "${rids[@]}"; do

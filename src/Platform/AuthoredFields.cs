@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Pellix.Platform;
 
@@ -12,12 +14,15 @@ internal static class AuthoredFields
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, IReadOnlyDictionary<object, object>>> Copiers = new();
 
-    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t => Collect(t));
+    public static FieldInfo[] For([DynamicallyAccessedMembers(Component.Members)] Type type) =>
+        Cache.TryGetValue(type, out var fields) ? fields : Cache.GetOrAdd(type, Collect(type));
 
     /// <summary>The first required authored reference of <paramref name="component"/> that is unset, or null.</summary>
     public static FieldInfo? FirstMissing(Component component)
     {
-        foreach (var field in RequiredCache.GetOrAdd(component.GetType(), static t => CollectRequired(t)))
+        var type = component.GetType();
+        if (!RequiredCache.TryGetValue(type, out var required)) required = RequiredCache.GetOrAdd(type, CollectRequired(type));
+        foreach (var field in required)
         {
             if (field.GetValue(component) is null) return field;
         }
@@ -33,7 +38,7 @@ internal static class AuthoredFields
         return name.StartsWith('<') && end > 1 ? name[1..end] : name;
     }
 
-    private static FieldInfo[] CollectRequired(Type type)
+    private static FieldInfo[] CollectRequired([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
         var nullability = new NullabilityInfoContext();
         return [.. For(type).Where(f => !f.FieldType.IsValueType && nullability.Create(f).WriteState == NullabilityState.NotNull)];
@@ -44,15 +49,29 @@ internal static class AuthoredFields
     /// transforms and components of the template are replaced by their clones through <paramref name="map"/>;
     /// lists and arrays are copied with their elements remapped; anything else is shared as it is.
     /// </summary>
-    public static void Copy(Component source, Component target, IReadOnlyDictionary<object, object> map) =>
-        Copiers.GetOrAdd(source.GetType(), static t => CompileCopier(t))(source, target, map);
+    public static void Copy(Component source, Component target, IReadOnlyDictionary<object, object> map)
+    {
+        var type = source.GetType();
+        if (!Copiers.TryGetValue(type, out var copy)) copy = Copiers.GetOrAdd(type, CompileCopier(type));
+        copy(source, target, map);
+    }
 
     /// <summary>
     /// One method per type that copies its authored fields as <see cref="Remap"/> says, with values assigned as they
-    /// are: a clone's numbers, vectors and colours go across without a box each.
+    /// are: a clone's numbers, vectors and colours go across without a box each. A native build cannot compile code
+    /// at run time; there each value goes through reflection, a box for each.
     /// </summary>
-    private static Action<Component, Component, IReadOnlyDictionary<object, object>> CompileCopier(Type type)
+    private static Action<Component, Component, IReadOnlyDictionary<object, object>> CompileCopier([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            var all = For(type);
+            return (s, t, m) =>
+            {
+                foreach (var f in all) f.SetValue(t, Remap(f.GetValue(s), m));
+            };
+        }
+
         var source = Expression.Parameter(typeof(Component), "source");
         var target = Expression.Parameter(typeof(Component), "target");
         var map = Expression.Parameter(typeof(IReadOnlyDictionary<object, object>), "map");
@@ -96,6 +115,7 @@ internal static class AuthoredFields
 
     private static readonly MethodInfo RemapMethod = typeof(AuthoredFields).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A list's type is that of an authored field, and List<T> keeps its public constructors wherever it is used.")]
     private static object? Remap(object? value, IReadOnlyDictionary<object, object> map)
     {
         switch (value)
@@ -120,12 +140,16 @@ internal static class AuthoredFields
         }
     }
 
-    private static FieldInfo[] Collect(Type type)
+    private static FieldInfo[] Collect([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
+            // Each base type up to Component is itself a component type, which keeps its fields (Component.Members):
+            // the trimmer follows that, the analyser of the build does not.
+#pragma warning disable IL2075
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+#pragma warning restore IL2075
             {
                 if (f.IsDefined(typeof(AuthoredAttribute), inherit: false)) fields.Add(f);
             }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pellix.Platform;
@@ -8,7 +9,7 @@ internal sealed class BehaviourCalls
 {
     private static readonly ConcurrentDictionary<Type, BehaviourCalls> Cache = new();
 
-    private BehaviourCalls(Type type)
+    private BehaviourCalls([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
@@ -21,9 +22,10 @@ internal sealed class BehaviourCalls
 
     public int Order { get; }
 
-    public static BehaviourCalls For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourCalls(t));
+    public static BehaviourCalls For([DynamicallyAccessedMembers(Component.Members)] Type type) =>
+        Cache.TryGetValue(type, out var calls) ? calls : Cache.GetOrAdd(type, new BehaviourCalls(type));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Members)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Behaviour);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pellix.Platform.Physics;
@@ -32,6 +33,8 @@ public static class CodePreparation
     /// <returns>How many methods were prepared.</returns>
     public static int PrepareComponents(SceneObject root)
     {
+        // Code compiled ahead of time in full (a native build) has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return 0;
         var types = new HashSet<Type>();
         Collect(root, types);
         var prepared = 0;
@@ -54,6 +57,7 @@ public static class CodePreparation
     public static void PreparePhysicsLifeCycle()
     {
         // Once per process is enough: compiled code stays.
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         if (Interlocked.Exchange(ref physicsPrepared, 1) == 1) return;
         var scene = new Scene();
         SceneObject? moving = null, fixedShape = null;
@@ -89,6 +93,7 @@ public static class CodePreparation
         for (var i = 0; i < sceneObject.Transform.ChildCount; i++) Collect(sceneObject.Transform.GetChild(i).SceneObject, types);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only compiles what is there: a method or nested type trimmed away is never called, so it needs no compiling.")]
     private static int PrepareType(Type type)
     {
         // Open generic code has no one compiled form to make ahead.

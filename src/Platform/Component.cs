@@ -1,11 +1,24 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pellix.Platform;
 
 /// <summary>
 /// Something attached to a scene object. Plain components are data that the engine or a host reads
-/// (renderers, for instance); <see cref="Behaviour"/> adds the life-cycle calls.
+/// (renderers, for instance); <see cref="Behaviour"/> adds the life-cycle calls. Every component type keeps what the
+/// scene reads of it by reflection (<see cref="Members"/>), even in a trimmed or native build.
 /// </summary>
+[DynamicallyAccessedMembers(Members)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the scene reads of a component type by reflection: its constructors (clones are made by type), its fields
+    /// (authored values are copied to clones) and its methods (which frame calls it overrides).
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? owner;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");

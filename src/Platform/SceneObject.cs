@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pellix.Platform.UI;
 
 namespace Pellix.Platform;
@@ -77,7 +78,7 @@ public sealed class SceneObject
         return component;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));

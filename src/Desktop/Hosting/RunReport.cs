@@ -10,8 +10,6 @@ namespace Pellix.Desktop.Hosting;
 /// </summary>
 internal sealed record RunReport
 {
-    private static readonly JsonSerializerOptions CounterNames = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public required string Version { get; init; }
 
     public required string Mode { get; init; }
@@ -49,7 +47,7 @@ internal sealed record RunReport
             json.WriteNumber("gameSeconds", GameSeconds);
             json.WriteNumber("wallSeconds", WallSeconds);
             json.WriteNumber("seed", Seed);
-            foreach (var counter in JsonSerializer.SerializeToElement(Counters, CounterNames).EnumerateObject()) counter.WriteTo(json);
+            foreach (var counter in JsonSerializer.SerializeToElement(Counters, HostJson.Default.GameCounters).EnumerateObject()) counter.WriteTo(json);
             json.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
             json.WriteNumber("errors", Errors);
             json.WriteStartArray("exceptions");

@@ -68,7 +68,7 @@ internal static class StageStart
             record.UsedCoords = [fake];
         }
 
-        store.SetString(ModuleProvider.StorageName, JsonSerializer.Serialize(record));
+        store.SetString(ModuleProvider.StorageName, JsonSerializer.Serialize(record, StorageDataJson.Default.StorageData));
     }
 
     private static StorageData Read(string text, Log log)
@@ -76,7 +76,7 @@ internal static class StageStart
         if (text.Length == 0) return new StorageData();
         try
         {
-            return JsonSerializer.Deserialize<StorageData>(text) ?? new StorageData();
+            return JsonSerializer.Deserialize(text, StorageDataJson.Default.StorageData) ?? new StorageData();
         }
         catch (JsonException e)
         {

@@ -87,7 +87,7 @@ internal sealed class WindowPlacement
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(saved, Json));
+            SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(saved, HostJson.Default.Saved));
         }
         catch (Exception e) when (SafeFile.IsFileSystemFailure(e))
         {
@@ -140,7 +140,7 @@ internal sealed class WindowPlacement
     {
         try
         {
-            return SafeFile.ReadIfPresent(path, FileUse.WindowSettings) is { } bytes ? JsonSerializer.Deserialize<Saved>(bytes, Json) : null;
+            return SafeFile.ReadIfPresent(path, FileUse.WindowSettings) is { } bytes ? JsonSerializer.Deserialize(bytes, HostJson.Default.Saved) : null;
         }
         catch (Exception e) when (e is JsonException || SafeFile.IsFileSystemFailure(e))
         {
@@ -148,8 +148,6 @@ internal sealed class WindowPlacement
             return null;
         }
     }
-
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, RespectRequiredConstructorParameters = true };
 
     private static Rectangle Current()
     {

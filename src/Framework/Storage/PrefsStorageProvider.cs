@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 
@@ -9,9 +11,10 @@ namespace Tavik.Modules.Storage;
 /// format (for instance through a JSON converter attribute). A text that cannot be read as a record is set
 /// aside by the store, logged once, and treated as no record: nothing the player had is thrown away, and the
 /// game starts from a fresh record. A record that read only in part (<see cref="IPartlyReadable"/>) is used as
-/// read, and its text is set aside and logged the same way.
+/// read, and its text is set aside and logged the same way. The record's JSON comes from <paramref name="format"/>,
+/// generated when the game is built, so that the native build, which cannot make it at run time, reads it too.
 /// </summary>
-public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore store, Log log, Func<string, T>? salvage = null) : IStorageProvider<T>
+public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore store, JsonTypeInfo<T> format, Log log, Func<string, T>? salvage = null) : IStorageProvider<T>
     where T : class
 {
     /// <summary>Longer texts are not a record but damage; they are set aside unread.</summary>
@@ -20,8 +23,11 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
     private readonly IKeyValueStore store = store;
     private readonly Log log = log;
 
-    public PrefsStorageProvider(string storageName, IKeyValueStore store)
-        : this(storageName, store, Log.Silent())
+    /// <summary>A record whose JSON is made by reflection at run time: for code that is compiled at run time, such as tests.</summary>
+    [RequiresUnreferencedCode("The record's JSON is made by reflection; pass a generated JsonTypeInfo in trimmed builds.")]
+    [RequiresDynamicCode("The record's JSON is made by reflection; pass a generated JsonTypeInfo in native builds.")]
+    public PrefsStorageProvider(string storageName, IKeyValueStore store, Log? log = null)
+        : this(storageName, store, (JsonTypeInfo<T>)JsonSerializerOptions.Default.GetTypeInfo(typeof(T)), log ?? Log.Silent())
     {
     }
 
@@ -42,7 +48,7 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
         {
             try
             {
-                if (JsonSerializer.Deserialize<T>(text) is { } data)
+                if (JsonSerializer.Deserialize(text, format) is { } data)
                 {
                     if (data is IPartlyReadable { UnreadFields: [_, ..] unread }) KeepAsidePartlyRead(key, unread, null);
                     return data;
@@ -97,5 +103,5 @@ public sealed class PrefsStorageProvider<T>(string storageName, IKeyValueStore s
     }
 
     /// <summary>Stores the whole record, replacing the earlier text; the store decides when it reaches the disk.</summary>
-    public void Save(T data) => store.SetString(StorageName, JsonSerializer.Serialize(data));
+    public void Save(T data) => store.SetString(StorageName, JsonSerializer.Serialize(data, format));
 }

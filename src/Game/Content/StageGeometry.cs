@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Platform;
 using Pellix.Props;
 
 namespace Pellix.Content;
@@ -99,8 +100,8 @@ internal static class StageGeometry
         for (var k = 1; k < StepsBetweenNodes; k++)
         {
             var t = k / (float)StepsBetweenNodes;
-            var at = Vector3.Lerp(from.Position, to.Position, t);
-            var half = extent(Vector3.Lerp(from.Scale, to.Scale, t), from.Angle + (turn * t));
+            var at = Interpolate.Linear(from.Position, to.Position, t);
+            var half = extent(Interpolate.Linear(from.Scale, to.Scale, t), from.Angle + (turn * t));
             var problems = context.Problems.Count;
             Inside(new Vector2(at.X, at.Y), half, area, context, path, $"the {what} on its way from this node to the next");
             if (context.Problems.Count > problems) return;

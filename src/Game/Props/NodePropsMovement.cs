@@ -123,9 +123,9 @@ public sealed class NodePropsMovement : BasePropsMovement
             while (moveTime < CurrentNode.Duration || Vector3.Distance(Transform.Position, NextNode.Position) > ArrivalDistance)
             {
                 var t = Math.Clamp(moveTime / CurrentNode.Duration, 0f, 1f);
-                desiredPosition = Vector3.Lerp(CurrentNode.Position, NextNode.Position, t);
+                desiredPosition = Interpolate.Linear(CurrentNode.Position, NextNode.Position, t);
                 MoveTo(desiredPosition);
-                Transform.LocalScale = Vector3.Lerp(CurrentNode.Scale, NextNode.Scale, t);
+                Transform.LocalScale = Interpolate.Linear(CurrentNode.Scale, NextNode.Scale, t);
 
                 // Quaternion.Lerp normalises and takes the shorter way between the two turns.
                 desiredRotation = Quaternion.Lerp(CurrentNode.Rotation, NextNode.Rotation, t);

@@ -16,7 +16,7 @@ public sealed class ModuleProvider(Scene scene) : IModulesProvider
     public IEnumerable<IModule> GetModules()
     {
         yield return new InputModule(scene.Input);
-        var storageProvider = new PrefsStorageProvider<StorageData>(StorageName, Store(), scene.Log, StorageData.Salvage);
+        var storageProvider = new PrefsStorageProvider<StorageData>(StorageName, Store(), StorageDataJson.Default.StorageData, scene.Log, StorageData.Salvage);
         yield return new StorageModule<StorageData>(storageProvider, new MigrationProvider());
     }
 

@@ -207,7 +207,7 @@ public sealed class Rigidbody : Behaviour
         var fraction = Scene.Time.InterpolationFraction;
         if (hasMoveTarget && moveVersion == t.PositionVersion) position = moveTarget;
         else if (t.PositionVersion != syncedPositionVersion) position = t.Position;
-        else position = Vector3.Lerp(drawFromPosition, drawToPosition, fraction);
+        else position = Interpolate.Linear(drawFromPosition, drawToPosition, fraction);
 
         if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = PlaneMath.Compose(rotationTargetAngle, rotationTargetSwing);
         else if (t.RotationVersion != syncedRotationVersion) rotation = t.Rotation;

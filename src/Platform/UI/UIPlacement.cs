@@ -55,7 +55,7 @@ internal readonly struct UIPlacement(Vector2 origin, Vector2 scale, float rotati
             var anchorMin = Min + (rect.AnchorMin * Size);
             var anchorMax = Min + (rect.AnchorMax * Size);
             size = anchorMax - anchorMin + rect.SizeDelta;
-            pivotPosition = Vector2.Lerp(anchorMin, anchorMax, rect.Pivot) + rect.AnchoredPosition;
+            pivotPosition = Interpolate.Linear(anchorMin, anchorMax, rect.Pivot) + rect.AnchoredPosition;
             min = -rect.Pivot * size;
         }
 

@@ -78,7 +78,7 @@ public sealed class RecordDamageTests : IDisposable
     private static (StorageData Record, bool Told) Start(string data)
     {
         using var store = new FilePrefsStore(data, new Log(new MemoryLogSink()));
-        var module = new StorageModule<StorageData>(new PrefsStorageProvider<StorageData>(ModuleProvider.StorageName, store, new Log(new MemoryLogSink()), StorageData.Salvage), new MigrationProvider());
+        var module = new StorageModule<StorageData>(new PrefsStorageProvider<StorageData>(ModuleProvider.StorageName, store, StorageDataJson.Default.StorageData, new Log(new MemoryLogSink()), StorageData.Salvage), new MigrationProvider());
         module.Init(null!);
         return (module.Data, module.TakeLossNotice());
     }
