@@ -53,27 +53,39 @@ internal static class WindowHost
         var log = context.Log;
         var startup = new StartupTimes();
         startup.Mark("host");
-        // The sound bank is made while the window opens: neither needs the other.
-        var bank = Task.Run(() => new SoundBank());
+        if (!DisplayProbe.HasDisplay())
+        {
+            StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
+            return 1;
+        }
+
+        // Keys are read once a frame, from the queue of presses, and every reader asks this one record.
+        var keys = new KeyTaps();
+
+        // Opening the window takes the start longest, and the sound, the font and the scene do not need it: they are
+        // made on another thread meanwhile.
+        var preparing = Task.Run(() => Prepare(context, keys, startup));
         if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow))
         {
+            var (unused, unusedFont, _) = preparing.GetAwaiter().GetResult();
+            unusedFont.Dispose();
+            unused.Close(log);
+            context.CloseStore();
             StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
             return 1;
         }
 
         startup.Mark("window open");
         var placement = PrepareWindow(context);
-        var sound = WindowSound.Open(context, bank.GetAwaiter().GetResult());
-        startup.Mark("sound ready");
         var screenshot = context.Options.ScreenshotFile;
         var target = screenshot is null ? (RenderTexture2D?)null : ScreenshotTarget();
         var renderer = new SceneRenderer(log);
-        var font = new UIFont(log);
+        var (sound, font, loaded) = preparing.GetAwaiter().GetResult();
+        startup.Mark("prepared");
         try
         {
-            // Keys are read once a frame, from the queue of presses, and every reader asks this one record.
-            var keys = new KeyTaps();
-            var (scene, ads) = CreateScene(context, sound, font, keys);
+            // The built-in font measures only in the window's graphics context: then the scene is made here, after it.
+            var (scene, ads) = loaded ?? LoadScene(context, sound, font, keys, startup);
             var stats = new FrameStats();
             var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats)
             {
@@ -95,6 +107,48 @@ internal static class WindowHost
             placement.Save();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// What the window's start makes away from the window's thread: the sound (its bank of clips beside the font's
+    /// glyphs), then the scene when the font measures without the window, then a collection of what the start left.
+    /// </summary>
+    private static (WindowSound Sound, UIFont Font, (Scene, AdService)? Scene) Prepare(RunContext context, KeyTaps keys, StartupTimes startup)
+    {
+        var bank = Task.Run(() => new SoundBank());
+        var font = new UIFont(context.Log);
+        startup.Mark("font ready");
+        var sound = WindowSound.Open(context, bank.GetAwaiter().GetResult());
+        startup.Mark("sound ready");
+        if (!font.MeasuresWithoutWindow) return (sound, font, null);
+        try
+        {
+            var scene = LoadScene(context, sound, font, keys, startup);
+            // The sizes a window of the usual size draws its text at, so that its first frame need not rasterise them.
+            font.Rasterise(UIFont.MeasureSize);
+            return (sound, font, scene);
+        }
+        catch
+        {
+            sound.Close(context.Log);
+            font.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The run's scene, created and loaded. The start's garbage goes at once, and what it keeps is moved to the oldest
+    /// generation: otherwise the first collections in play would copy it all, pausing a frame for several milliseconds.
+    /// </summary>
+    private static (Scene Scene, AdService Ads) LoadScene(RunContext context, WindowSound sound, UIFont font, KeyTaps keys, StartupTimes startup)
+    {
+        var (scene, ads) = CreateScene(context, sound, font, keys);
+        context.Tape?.BeforeLoad();
+        scene.Load(context.Build);
+        startup.Mark("scene loaded");
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        startup.Mark("collected");
+        return (scene, ads);
     }
 
     private static WindowPlacement PrepareWindow(RunContext context)
@@ -133,19 +187,12 @@ internal static class WindowHost
         return (scene, ads);
     }
 
-    /// <summary>Loads the scene and plays it frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
+    /// <summary>Plays the loaded scene frame by frame until the window closes, a stop is asked or a limit is reached.</summary>
     private static RunMeter Play(RunContext context, Scene scene, Frame frame, WindowSound sound, KeyTaps keys, FrameStats stats, WindowPlacement placement, StartupTimes startup)
     {
         var log = context.Log;
         var tape = context.Tape;
         var meter = new RunMeter();
-        tape?.BeforeLoad();
-        scene.Load(context.Build);
-        startup.Mark("scene loaded");
-        // The start's garbage goes now, before play, and what it keeps is moved to the oldest generation: otherwise the
-        // first collections in play would copy it all, pausing a frame for several milliseconds.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        startup.Mark("collected");
         var limits = context.Limits;
         var watcher = context.Watcher;
         var screenshot = context.Options.ScreenshotFile;
