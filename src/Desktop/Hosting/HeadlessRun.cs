@@ -16,7 +16,7 @@ internal static class HeadlessRun
     {
         var services = context.CreateServices()
             .Set<IAudioBackend>(new NullAudioBackend())
-            .Set(new SoundBank())
+            .Set(new SoundBank(silent: true))
             .Set<IHaptics>(new NullHaptics());
         try
         {

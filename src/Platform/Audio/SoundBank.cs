@@ -22,11 +22,18 @@ public sealed class SoundBank
     private const float PopDrive = 4f;
 
     private readonly int rate;
+    private readonly bool silent;
 
-    public SoundBank(int frequency = MixBus.SampleRate)
+    /// <param name="frequency">Samples per second.</param>
+    /// <param name="silent">
+    /// Every clip at its length with no sound in it, for a run that plays to no device (headless): synthesising the
+    /// bank takes about a tenth of a second, which a whole headless game otherwise spends a good part of its time on.
+    /// </param>
+    public SoundBank(int frequency = MixBus.SampleRate, bool silent = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 8000);
         rate = frequency;
+        this.silent = silent;
         Hit = Takes(
             Make("hit", 0.13f, SoundCategory.Hit, 11, (t, n) => HitSample(t, n, 900f, 260f), HitDrive),
             Make("hit-2", 0.13f, SoundCategory.Hit, 12, (t, n) => HitSample(t, n, 850f, 245f), HitDrive),
@@ -113,8 +120,9 @@ public sealed class SoundBank
     /// </summary>
     private AudioClip Make(string name, float seconds, SoundCategory category, int seed, Func<float, Noise, float> sample, float drive = 0f)
     {
-        var noise = new Noise(seed, rate);
         var samples = new float[(int)(seconds * rate)];
+        if (silent) return new AudioClip(name, samples, rate, category);
+        var noise = new Noise(seed, rate);
         var peak = 0f;
         for (var i = 0; i < samples.Length; i++)
         {

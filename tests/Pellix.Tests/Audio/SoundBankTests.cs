@@ -24,6 +24,17 @@ public class SoundBankTests
         }
     }
 
+    /// <summary>A headless run's silent bank offers the game the same clips, takes and lengths, with nothing to hear in them.</summary>
+    [Fact]
+    public void The_silent_bank_has_the_same_clips_and_lengths_and_only_silence()
+    {
+        var sounding = new SoundBank().Everything().ToList();
+        var silent = new SoundBank(silent: true).Everything().ToList();
+
+        Assert.Equal(sounding.Select(c => (c.Name, c.Category, c.SampleCount, c.Variants.Count)), silent.Select(c => (c.Name, c.Category, c.SampleCount, c.Variants.Count)));
+        Assert.All(silent, clip => Assert.True(clip.Samples.IndexOfAnyExcept(0f) < 0, clip.Name));
+    }
+
     /// <summary>Every take dies away before its end instead of being chopped: its last 20 ms lie far under its peak.</summary>
     [Fact]
     public void Every_take_rings_down_to_silence()
