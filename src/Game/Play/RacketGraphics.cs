@@ -24,11 +24,16 @@ public sealed class RacketGraphics : Behaviour
 
     protected override void Update()
     {
-        var physics = Scene.Physics;
-        var dy = MathF.Abs(physics.GetDrawnLocalToWorld(ball).Translation.Y - physics.GetDrawnLocalToWorld(Transform).Translation.Y);
-        var t = Interact ? Math.Clamp(1f - (dy / impactDistance), 0f, 1f) : 0f;
+        // The drawn poses are measured only while they matter: with nothing in the trigger the model lies flat.
+        var t = Interact ? Math.Clamp(1f - (DrawnDistance() / impactDistance), 0f, 1f) : 0f;
         var angle = minRotate + ((maxRotate - minRotate) * t * t);
         var e = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = e with { X = angle };
+    }
+
+    private float DrawnDistance()
+    {
+        var physics = Scene.Physics;
+        return MathF.Abs(physics.GetDrawnLocalToWorld(ball).Translation.Y - physics.GetDrawnLocalToWorld(Transform).Translation.Y);
     }
 }
