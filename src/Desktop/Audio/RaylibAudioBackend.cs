@@ -26,25 +26,28 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private const int Channels = 2;
     private const string RateLine = "> Sample rate:";
 
-    /// <summary>The nice value the device's thread asks for when it may not run in real time: that of a sound server's own threads.</summary>
-    public const int AudioThreadNice = -11;
-
-    /// <summary>The real-time priority the device's thread asks for first: that of a sound server's threads.</summary>
-    public const int AudioThreadRealTimePriority = 5;
-
     // raylib's mixed processor carries no state of its own; one device plays at a time.
     private static RaylibAudioBackend? current;
-    private static int raised;
-    private static string priority = "as the system gave it";
+
+    private readonly Log log;
+    // The device's thread, the first time it asks for sound (with continuations off that thread).
+    private readonly TaskCompletionSource<int> deviceThread = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile string priority = "not asked for yet";
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private MixBus? bus;
     private long callbacks;
     private long lastCallbackTicks;
     private long longestGapTicks;
+    private long longestRenderTicks;
+    private long renderTicks;
     private int largestRequest;
 
-    private RaylibAudioBackend(int rate) => Rate = rate;
+    private RaylibAudioBackend(int rate, Log log)
+    {
+        Rate = rate;
+        this.log = log;
+    }
 
     /// <summary>The device's rate: the mix bus must render at it.</summary>
     public int Rate { get; }
@@ -76,7 +79,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 
         if (!Raylib.IsAudioDeviceReady()) return null;
         if (rate is null) log.Warning($"the sound device did not say its rate; the mix plays at {MixBus.SampleRate} Hz and may sound off pitch");
-        var backend = new RaylibAudioBackend(rate ?? MixBus.SampleRate);
+        var backend = new RaylibAudioBackend(rate ?? MixBus.SampleRate, log);
         log.Info($"sound output: {backend.Rate} Hz, {Channels} channels, written by the mix bus on the device's thread; server latency {Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC")} ms asked for");
         return backend;
     }
@@ -89,6 +92,10 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
         bus = mix;
         current = this;
         Raylib.AttachAudioMixedProcessor(&Fill);
+
+        // Raised from a worker as soon as the device's thread first asks (asking the desktop's service takes a
+        // moment, which that thread must not spend), so that it runs raised before the first sound.
+        deviceThread.Task.ContinueWith(thread => RaisePriority(thread.Result), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Ends the game's frame on the bus; <paramref name="time"/> is the host's clock.</summary>
@@ -98,7 +105,10 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     public string Timing()
     {
         var gap = 1000.0 * longestGapTicks / Stopwatch.Frequency;
-        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms, thread priority {priority}; " +
+        var render = 1000.0 * longestRenderTicks / Stopwatch.Frequency;
+        var mean = callbacks == 0 ? 0.0 : 1000.0 * renderTicks / Stopwatch.Frequency / callbacks;
+        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms, " +
+            $"the mix took {mean:0.00} ms a buffer (longest {render:0.0} ms), thread priority {priority}; " +
             $"the runtime collected {GC.CollectionCount(0)} times ({GC.CollectionCount(1)} of them older objects, {GC.CollectionCount(2)} all), pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all";
     }
 
@@ -127,47 +137,21 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
-    /// <summary>
-    /// The first time the device asks for sound, its thread asks the system to run it before ordinary threads, as
-    /// sound servers do theirs: real time (<see cref="AudioThreadRealTimePriority"/>), else a nice value of
-    /// <see cref="AudioThreadNice"/>. On a busy machine an ordinary thread can wait longer for a core than the
-    /// server's buffer lasts. An account that may do neither plays on as before.
-    /// </summary>
-    private static void RaisePriority()
+    private void RaisePriority(int thread)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            var realTime = AudioThreadRealTimePriority;
-            if (SetScheduling(CurrentThread(), RoundRobin, ref realTime) == 0) priority = $"real time ({realTime})";
-            else priority = SetPriority(0, ThreadId(), AudioThreadNice) == 0 ? $"raised to nice {AudioThreadNice}" : $"not raised (error {Marshal.GetLastPInvokeError()})";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            priority = "not raised";
-        }
+        priority = AudioThreadPriority.Raise(thread);
+        log.Info($"sound device's thread: {priority}");
     }
-
-    [DllImport("libc", EntryPoint = "setpriority", SetLastError = true)]
-    private static extern int SetPriority(int which, int who, int priority);
 
     [DllImport("libc", EntryPoint = "gettid")]
     private static extern int ThreadId();
 
-    [DllImport("libc", EntryPoint = "pthread_self")]
-    private static extern nint CurrentThread();
-
-    [DllImport("libc", EntryPoint = "pthread_setschedparam")]
-    private static extern int SetScheduling(nint thread, int policy, ref int priority);
-
-    private const int RoundRobin = 2;
-
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        if (Interlocked.Exchange(ref raised, 1) == 0) RaisePriority();
         var output = new Span<float>(buffer, (int)frames * Channels);
         var backend = current;
+        if (backend is not null && !backend.deviceThread.Task.IsCompleted) backend.deviceThread.TrySetResult(ThreadId());
         if (backend?.bus is not { } mix)
         {
             output.Clear();
@@ -177,13 +161,21 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
         try
         {
             backend.Measure((int)frames);
+            var start = Stopwatch.GetTimestamp();
             mix.Render(output, Channels);
+            backend.MeasureRender(Stopwatch.GetTimestamp() - start);
         }
         catch (Exception)
         {
             // Nothing may escape into the native audio thread; a failed buffer is silence.
             output.Clear();
         }
+    }
+
+    private void MeasureRender(long ticks)
+    {
+        renderTicks += ticks;
+        longestRenderTicks = Math.Max(longestRenderTicks, ticks);
     }
 
     private void Measure(int frames)
