@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellix.Desktop.Drawing;
 using Pellix.Desktop.Hosting;
+using Pellix.Platform.Audio;
 using Raylib_cs;
 
 namespace Pellix.Desktop.Audio;
@@ -32,6 +33,16 @@ internal sealed class SoundNote
     {
         text = message;
         shownAt = now;
+    }
+
+    /// <summary>What a change of the settings did, in the note's words: only the part that changed.</summary>
+    public static string Describe(SoundSettings before, SoundSettings after)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        ArgumentNullException.ThrowIfNull(after);
+        var effects = before.EffectsVolume != after.EffectsVolume || before.EffectsMuted != after.EffectsMuted;
+        var music = before.MusicVolume != after.MusicVolume || before.MusicMuted != after.MusicMuted;
+        return effects && music ? $"Effects {after.EffectsText}, music {after.MusicText}" : music ? $"Music {after.MusicText}" : $"Effects {after.EffectsText}";
     }
 
     public void Draw(UIFont font, ScreenArea area)

@@ -105,9 +105,6 @@ internal sealed class WindowSound
         Bus.Settings = after;
         SoundSettingsFile.Save(after, folder, log);
         log.Info($"sound: {after}");
-        var effects = before.EffectsVolume != after.EffectsVolume || before.EffectsMuted != after.EffectsMuted;
-        var music = before.MusicVolume != after.MusicVolume || before.MusicMuted != after.MusicMuted;
-        var note = effects && music ? $"Effects {after.EffectsText}, music {after.MusicText}" : effects ? $"Effects {after.EffectsText}" : $"Music {after.MusicText}";
-        Note.Show(note, Raylib.GetTime());
+        Note.Show(SoundNote.Describe(before, after), Raylib.GetTime());
     }
 }
