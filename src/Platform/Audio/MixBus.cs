@@ -99,6 +99,9 @@ public sealed class MixBus : IAudioBackend
     private readonly float levelRelease;
     private MusicTrack? music;
     private int musicSection = -1;
+    // The sections of the round under way, in their order, and how many of them have played.
+    private int[] musicRound = [];
+    private int musicPlayed;
     private long musicUntilNext;
     private float musicFade;
     private float effectsLevel;
@@ -396,6 +399,10 @@ public sealed class MixBus : IAudioBackend
             case CommandKind.Music:
                 music = command.Track;
                 musicSection = -1;
+                // Once a track, not per buffer.
+                var sections = music?.Sections.Count ?? 0;
+                if (musicRound.Length < sections) musicRound = new int[sections];
+                musicPlayed = sections;
                 musicUntilNext = 0;
                 musicFade = 0f;
                 break;
@@ -547,6 +554,29 @@ public sealed class MixBus : IAudioBackend
         Meter.Add(output, categoryBuffers, peakIn, peakOut, limited);
     }
 
+    /// <summary>
+    /// The section to play next. Sections play in rounds, each section once a round in an order of the round's own,
+    /// and a round never starts with the section the last one ended on: a section comes back only after most of the
+    /// others, and no two in a row are the same.
+    /// </summary>
+    private int NextSection(int count)
+    {
+        if (musicPlayed >= count)
+        {
+            for (var i = 0; i < count; i++) musicRound[i] = i;
+            for (var i = count - 1; i > 0; i--)
+            {
+                var j = musicRandom.Range(0, i + 1);
+                (musicRound[i], musicRound[j]) = (musicRound[j], musicRound[i]);
+            }
+
+            if (count > 1 && musicRound[0] == musicSection) (musicRound[0], musicRound[count - 1]) = (musicRound[count - 1], musicRound[0]);
+            musicPlayed = 0;
+        }
+
+        return musicRound[musicPlayed++];
+    }
+
     /// <summary>The music into <paramref name="buffer"/>: the section playing, the one before ringing out, the next one on the bar.</summary>
     private void RenderMusic(MusicTrack track, float[] buffer, int n)
     {
@@ -555,8 +585,7 @@ public sealed class MixBus : IAudioBackend
         {
             if (musicUntilNext <= 0)
             {
-                var next = sections.Count == 1 ? 0 : musicRandom.Range(0, sections.Count - 1);
-                if (sections.Count > 1 && musicSection >= 0 && next >= musicSection) next++;
+                var next = NextSection(sections.Count);
                 musicSection = next;
                 var clip = sections[next];
                 var slot = musicVoices[0].Clip is null ? 0 : musicVoices[1].Clip is null ? 1 : musicVoices[0].Position > musicVoices[1].Position ? 0 : 1;

@@ -3,8 +3,8 @@ namespace Pellix.Platform.Audio;
 /// <summary>
 /// The game's music, written here and synthesised from it: a calm loop in C major at 84 beats a minute, in the key
 /// of the chime, made of soft sines only (a pad, a round bass, a wooden pluck and a flute-like tune), so that it can
-/// play for an hour without a harsh edge. Six sections of eight bars over four chord progressions, some with the
-/// pluck's arpeggios, some with a tune, give the bus enough to vary the order.
+/// play for an hour without a harsh edge. Ten sections of eight bars over four chord progressions, some with the
+/// pluck's arpeggios, some with a tune, give the bus enough to vary the order: 3.8 minutes before any comes back.
 /// </summary>
 public static class MusicScore
 {
@@ -46,6 +46,10 @@ public static class MusicScore
             Section("music-4", minor, arpeggio: 0, tuneSeed: 12),
             Section("music-5", home, arpeggio: 3, tuneSeed: 13),
             Section("music-6", lift, arpeggio: 1, tuneSeed: 14),
+            Section("music-7", turn, arpeggio: 3, tuneSeed: 15),
+            Section("music-8", minor, arpeggio: 1, tuneSeed: 0),
+            Section("music-9", lift, arpeggio: 2, tuneSeed: 16),
+            Section("music-10", home, arpeggio: 0, tuneSeed: 17),
         ];
         return new MusicTrack(sections, SectionSeconds);
     }

@@ -227,7 +227,7 @@ public class MixBusTests
 
     /// <summary>Sections of a steady tone each, told apart by their pitch: the order they play in is read back.</summary>
     [Fact]
-    public void Music_plays_section_after_section_without_a_break_never_the_same_twice_in_a_row()
+    public void Music_plays_section_after_section_without_a_break_each_once_a_round_never_the_same_twice_in_a_row()
     {
         const double sectionSeconds = 0.1;
         var pitches = new[] { 400f, 800f, 1200f };
@@ -257,7 +257,8 @@ public class MixBusTests
         var order = Order(5);
         Assert.All(order, section => Assert.InRange(section, 0, 2));
         Assert.All(order.Zip(order.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
-        Assert.Equal(3, order.Distinct().Count());
+        // In rounds: each section once in every three, so none comes back before the others have played.
+        Assert.All(order.Chunk(3), round => Assert.Equal(3, round.Distinct().Count()));
         Assert.Equal(order, Order(5));
         Assert.NotEqual(order, Order(6));
     }
