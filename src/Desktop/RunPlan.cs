@@ -3,6 +3,7 @@ using Pellix.Desktop.Audio;
 using Pellix.Desktop.Cli;
 using Pellix.Desktop.Hosting;
 using Pellix.Desktop.Replay;
+using Pellix.Platform;
 using Pellix.Platform.Logging;
 using Pellix.Platform.Persistence;
 using Pellix.Platform.Services.App;
@@ -32,7 +33,8 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     private UserFolders? oldFiles;
     private IReadOnlyList<string> moveNotes = [];
     private Log log = null!;
-    private MainSceneContent content = null!;
+    private Task<MainSceneContent>? loading;
+    private MainSceneContent? content;
     private ReplayTape? tape;
     private Func<NetworkReachability>? reachability;
 
@@ -117,6 +119,15 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         var console = new ConsoleLogSink(options.Verbose);
         log = file is null ? new Log(console, errors) : new Log(console, file, errors);
         foreach (var note in moveNotes) log.Info($"From an older version: {note}.");
+        // A plain window run reads its content while its window opens, and the scene waits for it there; a fault in
+        // it still ends the run with its message (Play), before the window shows. A run that needs the content before
+        // it plays, or has no window to wait for, reads it now.
+        if (ReadsContentWhileWindowOpens)
+        {
+            loading = Task.Run(() => MainScene.LoadContent(contentFolder, log));
+            return null;
+        }
+
         try
         {
             content = MainScene.LoadContent(contentFolder, log);
@@ -129,14 +140,19 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         }
     }
 
+    private bool ReadsContentWhileWindowOpens => !options.Headless && options.ExportSoundsDir is null && options.Level is null && !options.Watch;
+
+    /// <summary>The content, waited for if it is still being read; a fault in it is thrown here (<see cref="ContentException"/>).</summary>
+    private MainSceneContent Content() => content ??= loading!.GetAwaiter().GetResult();
+
     /// <summary>A replay starts from its own record; --level starts at a stage in a scratch copy of the player's.</summary>
     public int? StartAtChosenStage()
     {
         if (replay is not null) scratch!.WritePrefs(replay.Header.StartingPrefs);
         if (options.Level is not { } level) return null;
         var stage = options.Stage ?? 1;
-        if (StageStart.Check(content.Game, level, stage) is { } problem) return Refuse(problem);
-        StageStart.Prepare(scratch!.Path, playerFolder, content.Game, level, stage, options.Seed, log);
+        if (StageStart.Check(Content().Game, level, stage) is { } problem) return Refuse(problem);
+        StageStart.Prepare(scratch!.Path, playerFolder, Content().Game, level, stage, options.Seed, log);
         Console.WriteLine($"pellix: level {level}, stage {stage}, in a scratch copy of the saved record ({scratch.Path}); the player's progress is not changed");
         return null;
     }
@@ -178,10 +194,11 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
     /// <summary>The run itself: headless, in the window, or a sound export, until it ends or Ctrl+C stops it.</summary>
     public int Play()
     {
-        var watcher = options.Watch ? Keep(new ContentWatcher(contentFolder, content, log)) : null;
+        var watcher = options.Watch ? Keep(new ContentWatcher(contentFolder, Content(), log)) : null;
+        Action<Scene> build = watcher?.Builder ?? (scene => GameScene.Builder(Content())(scene));
 
         // An export plays a session of its own: it keeps nothing in the player's data folder.
-        var context = Keep(new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, watcher?.Builder ?? GameScene.Builder(content), options.ExportSoundsDir is null ? dataFolder : null)
+        var context = Keep(new RunContext(options with { Autoplay = options.Autoplay || options.ExportSoundsDir is not null }, log, errors, build, options.ExportSoundsDir is null ? dataFolder : null)
         {
             Counters = Program.Counters,
             Tape = tape,
@@ -199,7 +216,18 @@ internal sealed class RunPlan(CommandLineOptions options) : IDisposable
         signals.OnStop(context.RequestStop);
 
         if (options.ExportSoundsDir is not null) return SoundExport.Run(context, options.ExportSoundsDir);
-        var exitCode = options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
+        int exitCode;
+        try
+        {
+            exitCode = options.Headless ? HeadlessRun.Run(context) : WindowHost.Run(context);
+        }
+        catch (ContentException e) when (content is null)
+        {
+            // The content read while the window opened has a fault: the run ends as it would have before the window.
+            StandardError.WriteLine($"pellix: {e.Message}");
+            return 1;
+        }
+
         if (tape is { IsPlaying: true, Problem: { } ended })
         {
             StandardError.WriteLine($"pellix: {ended}");

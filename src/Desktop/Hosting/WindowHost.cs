@@ -67,25 +67,30 @@ internal static class WindowHost
         var preparing = Task.Run(() => Prepare(context, keys, startup));
         if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow))
         {
-            var (unused, unusedFont, _) = preparing.GetAwaiter().GetResult();
-            unusedFont.Dispose();
-            unused.Close(log);
+            var unused = preparing.GetAwaiter().GetResult();
+            unused.Font.Dispose();
+            unused.Sound.Close(log);
             context.CloseStore();
             StandardError.WriteLine($"pellix: {DisplayProbe.NoDisplayMessage}");
             return 1;
         }
 
         startup.Mark("window open");
-        var placement = PrepareWindow(context);
         var screenshot = context.Options.ScreenshotFile;
         var target = screenshot is null ? (RenderTexture2D?)null : ScreenshotTarget();
         var renderer = new SceneRenderer(log);
-        var (sound, font, loaded) = preparing.GetAwaiter().GetResult();
-        startup.Mark("prepared");
+        Prepared? prepared = null;
+        WindowPlacement? placement = null;
         try
         {
+            // A fault on the other thread (in the content, say) ends the run here, before the window shows.
+            prepared = preparing.GetAwaiter().GetResult();
+            startup.Mark("prepared");
+            var (sound, font) = (prepared.Sound, prepared.Font);
+            placement = PrepareWindow(context);
+
             // The built-in font measures only in the window's graphics context: then the scene is made here, after it.
-            var (scene, ads) = loaded ?? LoadScene(context, sound, font, keys, startup);
+            var (scene, ads) = prepared.Scene ?? LoadScene(context, sound, font, keys, startup);
             var stats = new FrameStats();
             var frame = new Frame(scene, ads, renderer, new UIRenderer(font), new AdOverlayRenderer(font), font, target, context.Watcher, stats)
             {
@@ -101,10 +106,10 @@ internal static class WindowHost
         {
             context.CloseStore();
             renderer.Dispose();
-            font.Dispose();
+            prepared?.Font.Dispose();
             if (target is { } picture) Raylib.UnloadRenderTexture(picture);
-            sound.Close(log);
-            placement.Save();
+            prepared?.Sound.Close(log);
+            placement?.Save();
             Raylib.CloseWindow();
         }
     }
@@ -113,20 +118,20 @@ internal static class WindowHost
     /// What the window's start makes away from the window's thread: the sound (its bank of clips beside the font's
     /// glyphs), then the scene when the font measures without the window, then a collection of what the start left.
     /// </summary>
-    private static (WindowSound Sound, UIFont Font, (Scene, AdService)? Scene) Prepare(RunContext context, KeyTaps keys, StartupTimes startup)
+    private static Prepared Prepare(RunContext context, KeyTaps keys, StartupTimes startup)
     {
         var bank = Task.Run(() => new SoundBank());
         var font = new UIFont(context.Log);
         startup.Mark("font ready");
         var sound = WindowSound.Open(context, bank.GetAwaiter().GetResult());
         startup.Mark("sound ready");
-        if (!font.MeasuresWithoutWindow) return (sound, font, null);
+        if (!font.MeasuresWithoutWindow) return new(sound, font, null);
         try
         {
             var scene = LoadScene(context, sound, font, keys, startup);
             // The sizes a window of the usual size draws its text at, so that its first frame need not rasterise them.
             font.Rasterise(UIFont.MeasureSize);
-            return (sound, font, scene);
+            return new(sound, font, scene);
         }
         catch
         {
@@ -150,6 +155,9 @@ internal static class WindowHost
         startup.Mark("collected");
         return (scene, ads);
     }
+
+    /// <summary>What <see cref="Prepare"/> made: the scene is null when it has to be made on the window's thread.</summary>
+    private sealed record Prepared(WindowSound Sound, UIFont Font, (Scene Scene, AdService Ads)? Scene);
 
     private static WindowPlacement PrepareWindow(RunContext context)
     {

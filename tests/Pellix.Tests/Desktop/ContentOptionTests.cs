@@ -29,4 +29,20 @@ public sealed class ContentOptionTests
         Assert.Equal(1, exitCode);
         Assert.Contains("tuning.json", error);
     }
+
+    [DisplayFact]
+    public void A_fault_in_the_content_read_while_the_window_opens_ends_the_run_before_the_window_shows()
+    {
+        using var content = new ContentFolder();
+        using var data = new TempFolder();
+        content.Write("tuning.json", "{");
+
+        var (exitCode, _, error) = PellixProcess.Run("--frames", "5", "--content", content.Directory, "--data-dir", data.Path);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("tuning.json", error);
+        var log = File.ReadAllText(Path.Combine(data.Path, "pellix.log"));
+        Assert.DoesNotContain("window at", log);
+        Assert.DoesNotContain("first frame", log);
+    }
 }
