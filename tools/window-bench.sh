@@ -34,7 +34,7 @@ run() {
   if [ "$who" = game ]; then
     rm -rf "$data/d"
     xvfb-run -a -s "-screen 0 ${size}x24" "${pin[@]}" "$game" --autoplay --fullscreen --seconds "$secs" --data-dir "$data/d" >/dev/null 2>&1 || true
-    grep -ho 'window timing: .*\|frame times: .*' "$data/d/pellix.log" || echo "window timing: the game's run left no timing"
+    grep -ho 'window timing: .*\|frame times: .*\|frame cap: .*' "$data/d/pellix.log" || echo "window timing: the game's run left no timing"
   else
     xvfb-run -a -s "-screen 0 ${size}x24" "${pin[@]}" "$bare" --fullscreen --seconds "$secs" 2>&1 || true
   fi
@@ -43,8 +43,8 @@ run() {
 field() { sed -n "s/.*$1 \([0-9.]*\).*/\1/p" | head -1; }
 median() { sort -n | awk '{a[NR]=$1} END {if (NR) print (NR % 2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2); else print "-"}'; }
 
-printf '%-10s %-5s %12s %26s %26s %26s %26s %12s %8s %12s\n' size window "first frame" "interval med/99%/worst" "cost med/99%/worst" \
-  "game work med/99%/worst" "update med/99%/worst" "over 2 ms" "CPU/s" "collections"
+printf '%-10s %-5s %12s %26s %26s %26s %26s %12s %8s %10s %12s\n' size window "first frame" "interval med/99%/worst" "cost med/99%/worst" \
+  "game work med/99%/worst" "update med/99%/worst" "over 2 ms" "CPU/s" "cap spin/s" "collections"
 for size in 540x960 1080x1920; do
   for who in game bare; do
     run "$who" "$size" "$seconds" > "$out/$who-$size.txt"
@@ -56,10 +56,11 @@ for size in 540x960 1080x1920; do
     lines="$out/$who-$size.txt"
     q() { grep -o "$1 median [0-9.]*, 99 % [0-9.]*, worst [0-9.]*" "$lines" | sed 's/[a-z ]*median \([0-9.]*\), 99 % \([0-9.]*\), worst \([0-9.]*\)/\1 \/ \2 \/ \3 ms/'; }
     first=$(median < "$out/$who-$size-starts.txt")
-    cpu=$(grep -o '[0-9.]* CPU seconds a wall second' "$lines" | cut -d' ' -f1)
+    cpu=$(grep -o '[0-9.]* CPU seconds a wall second after the first frame' "$lines" | cut -d' ' -f1)
+    spin=$(grep -o 'of it ([0-9.]* CPU seconds a wall second' "$lines" | sed 's/of it (\([0-9.]*\).*/\1/')
     over=$(grep -o 'frames over 2.00 ms: [0-9]* of game work, [0-9]* of update' "$lines" | sed 's/.*: \([0-9]*\) of game work, \([0-9]*\) of update/\1 \/ \2/')
     gc=$(grep -o '[0-9]* collections, longest pause [0-9.]* ms' "$lines" | sed 's/ collections, longest pause /, /')
-    printf '%-10s %-5s %10s s %26s %26s %26s %26s %12s %8s %12s\n' "$size" "$who" "$first" "$(q interval)" "$(q cost)" "$(q 'game work')" "$(q update)" "$over" "$cpu" "$gc"
+    printf '%-10s %-5s %10s s %26s %26s %26s %26s %12s %8s %10s %12s\n' "$size" "$who" "$first" "$(q interval)" "$(q cost)" "$(q 'game work')" "$(q update)" "$over" "$cpu" "${spin:--}" "$gc"
     # The histogram as "milliseconds share-of-frames" rows, for the plot.
     grep -o 'histogram.*' "$lines" | tr ' ' '\n' | grep ':' | awk -F: '{n[$1]=$2; t+=$2} END {for (k in n) print k, n[k]/t}' | sort -n > "$out/$who-$size.dist"
   done

@@ -73,6 +73,7 @@ Console.WriteLine($"window timing: first frame {firstFrame:0.000} s after the pr
     $"{wall.Elapsed.TotalMilliseconds / done:0.000} ms a frame, {(now - cpu).TotalMilliseconds / done:0.000} ms of CPU a frame; " +
     $"{(now - cpuAfterFirst).TotalSeconds / Math.Max(1e-6, wall.Elapsed.TotalSeconds - wallAfterFirst):0.000} CPU seconds a wall second after the first frame");
 Console.WriteLine(stats.Summary());
+if (cap is not null) Console.WriteLine(cap.Summary(wall.Elapsed.TotalSeconds));
 Console.WriteLine(cap is null ? "frame rate: not capped" : $"frame rate: capped at {cap.Rate} frames a second");
 Raylib.CloseWindow();
 return 0;

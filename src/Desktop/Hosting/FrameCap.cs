@@ -42,6 +42,14 @@ internal sealed class FrameCap
     /// <summary>Seconds this cap has spent waiting, asleep or spinning.</summary>
     public double WaitedSeconds { get; private set; }
 
+    /// <summary>Seconds of the wait spent spinning: the CPU time the cap itself costs.</summary>
+    public double SpunSeconds { get; private set; }
+
+    /// <summary>One line for the log: how long the cap waited and how much of it it spun, over <paramref name="wallSeconds"/>.</summary>
+    public string Summary(double wallSeconds) => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"frame cap: waited {WaitedSeconds:0.00} s, spinning {SpunSeconds:0.000} s of it ({SpunSeconds / Math.Max(1e-6, wallSeconds):0.000} CPU seconds a wall second)");
+
     /// <summary>Waits out the rest of a play frame's period since the last call.</summary>
     public void Wait() => WaitFor(1.0 / Rate);
 
@@ -64,12 +72,14 @@ internal sealed class FrameCap
                 Learn(now - before - asked);
             }
 
+            var spinFrom = now;
             while (now < end)
             {
                 Thread.SpinWait(20);
                 now = clock.Elapsed.TotalSeconds;
             }
 
+            SpunSeconds += now - spinFrom;
             WaitedSeconds += now - before;
         }
 

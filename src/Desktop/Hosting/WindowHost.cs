@@ -269,6 +269,7 @@ internal static class WindowHost
             $"{meter.WallSeconds * 1000.0 / frames:0.000} ms a frame, {(Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds / frames:0.000} ms of CPU a frame; " +
             $"{(Environment.CpuUsage.TotalTime - cpuAfterFirst).TotalSeconds / Math.Max(1e-6, meter.WallSeconds - wallAfterFirst):0.000} CPU seconds a wall second after the first frame");
         log.Info(stats.Summary());
+        if (cap is not null) log.Info(cap.Summary(meter.WallSeconds));
         return meter;
     }
 
