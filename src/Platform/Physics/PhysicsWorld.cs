@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -152,7 +153,7 @@ public sealed class PhysicsWorld
 
         // Collide once more without moving: contacts and triggers begin and end in the step that made or ended them.
         triggers.FindNew(colliders);
-        StepEngine(0f);
+        CollideEngine();
         triggers.Collide();
 
         for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
@@ -171,6 +172,49 @@ public sealed class PhysicsWorld
         world.Step(deltaTime);
         EngineTicks += clock() - start;
     }
+
+    /// <summary>
+    /// What the engine's step does with no time to move, and only that: new fixtures' contacts found, every contact
+    /// brought up to date (begun, ended) under the world's lock. <c>World.Step(0)</c> does the same and besides times
+    /// itself, nine clock reads a step that its diagnostics switch (a compile-time constant) keeps on, updates
+    /// controllers (the game has none) and clears forces already cleared by the step before; this was about a twentieth
+    /// of a frame. The engine keeps these calls internal; a version without them fails at the first step, naming them.
+    /// </summary>
+    private void CollideEngine()
+    {
+        var start = EngineClock?.Invoke() ?? 0;
+        var manager = world.ContactManager;
+        ref var hasNewFixture = ref WorldHasNewFixture(world);
+        if (hasNewFixture)
+        {
+            FindNewContacts(manager);
+            hasNewFixture = false;
+        }
+
+        SetLocked(world, true);
+        try
+        {
+            Collide(manager);
+        }
+        finally
+        {
+            SetLocked(world, false);
+        }
+
+        if (EngineClock is { } clock) EngineTicks += clock() - start;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    private static extern ref bool WorldHasNewFixture(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+    private static extern void FindNewContacts(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Collide")]
+    private static extern void Collide(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IsLocked")]
+    private static extern void SetLocked(World world, bool locked);
 
     /// <summary>
     /// The world matrix to draw <paramref name="transform"/> with: a body, and everything it carries, at its drawn
