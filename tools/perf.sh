@@ -44,29 +44,57 @@ done
 wait
 grep -h '"stagesCompleted"' "$stages"/r*.json | tr -dc '0-9\n' | awk '{t += $1; n++} END {printf "%d %d\n", t, n}' > "$out/stages.txt"
 
-# Window start-up of the package (made if missing) under each setting: median wall time of five launches.
+# The builds a player gets: the Linux package as it ships (native code in full), and the same program published as the
+# Windows and macOS packages are (ReadyToRun, framework trimmed, tiered compilation on).
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Desktop/Pellix.Desktop.csproj)
-package="dist/pellix-$version-linux-x64/pellix"
-[ -x "$package" ] || tools/package.sh linux-x64 > /dev/null
+tools/package.sh linux-x64 > /dev/null
+native="dist/pellix-$version-linux-x64/pellix"
+r2r_package="$out/package-r2r"
+dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -nologo -v q -o "$r2r_package" -p:PublishSingleFile=true \
+  -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishReadyToRun=true -p:TieredCompilation=true -p:PublishTrimmed=true -p:TrimMode=partial
+ready_to_run="$r2r_package/pellix"
+
+# The whole 600 s game as one process, start-up included, seed 1, in each build: the wall time of the median of five
+# runs and the game loop's own time in that run (the report's wallSeconds).
+whole() { # NAME COMMAND...
+  local name=$1; shift
+  for _ in 1 2 3 4 5; do
+    local d start end
+    d=$(mktemp -d)
+    start=$(date +%s.%N)
+    pin "$@" --headless --autoplay --seconds 600 --seed 1 --data-dir "$d/data" --report "$d/report.json" > /dev/null 2>&1
+    end=$(date +%s.%N)
+    echo "$(echo "$end - $start" | bc) $(grep -o '"wallSeconds": [0-9.]*' "$d/report.json" | cut -d' ' -f2)"
+    rm -rf "$d"
+  done | sort -n | awk -v name="$name" '{w[NR] = $1; l[NR] = $2} END {printf "%s|%s|%s\n", name, w[3], l[3]}'
+}
+{
+  whole "the plain build (\`dotnet pellix.dll\`: compiled at run time, tiered compilation off)" dotnet "$game"
+  whole "ahead of time (ReadyToRun), tiered compilation on: the Windows and macOS packages" "$ready_to_run"
+  whole "native code in full: the Linux package" "$native"
+} > "$out/process.txt"
+
+# Window start-up of each build under Xvfb: median wall time of five launches.
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-launch() {
-  local frames=$1; shift
+launch() { # FRAMES PROGRAM [VARIABLE=VALUE...]
+  local frames=$1 program=$2; shift 2
   for _ in 1 2 3 4 5; do
     local start end
     start=$(date +%s.%N)
-    env "$@" xvfb-run -a -s "-screen 0 1280x1024x24" "$package" --frames "$frames" --data-dir "$(mktemp -d)" > /dev/null 2>&1
+    env "$@" xvfb-run -a -s "-screen 0 1280x1024x24" "$program" --frames "$frames" --data-dir "$(mktemp -d)" > /dev/null 2>&1
     end=$(date +%s.%N)
     echo "$end - $start" | bc
   done | median
 }
 if command -v xvfb-run > /dev/null; then
   for setting in \
-    "ahead of time, tiered compilation on (the packages)|DOTNET_TieredCompilation=1" \
-    "ahead of time, tiered compilation off|DOTNET_TieredCompilation=0" \
-    "compiled at run time, tiered compilation off (the plain build)|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=0" \
-    "compiled at run time, tiered compilation on|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=1"; do
-    name=${setting%%|*}; vars=${setting#*|}
-    printf '| %s | %.2f s | %.2f s |\n' "$name" "$(launch 1 $vars)" "$(launch 60 $vars)"
+    "native code in full (the Linux package)|$native|" \
+    "ahead of time, tiered compilation on (the Windows and macOS packages)|$ready_to_run|DOTNET_TieredCompilation=1" \
+    "ahead of time, tiered compilation off|$ready_to_run|DOTNET_TieredCompilation=0" \
+    "compiled at run time, tiered compilation off (the plain build)|$ready_to_run|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=0" \
+    "compiled at run time, tiered compilation on|$ready_to_run|DOTNET_ReadyToRun=0 DOTNET_TieredCompilation=1"; do
+    IFS='|' read -r name program vars <<< "$setting"
+    printf '| %s | %.2f s | %.2f s |\n' "$name" "$(launch 1 "$program" $vars)" "$(launch 60 "$program" $vars)"
   done > "$out/startup.txt"
 fi
 

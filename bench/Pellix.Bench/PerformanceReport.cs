@@ -47,6 +47,7 @@ internal static class PerformanceReport
         Line(md, "  each figure of the shipped setting is the fastest of three runs of the same game in one process.");
         Line(md);
         WholeGame(md, dir, main, plot);
+        WholeProcess(md, dir);
         Scaling(md, dir, Path.GetDirectoryName(Path.GetFullPath(plot))!);
         RuntimeSettings(md, dir);
         Benchmarks(md, dir);
@@ -99,6 +100,35 @@ internal static class PerformanceReport
         Line(md, "code outside components (saving, analytics). The packages are compiled ahead of time and do not stall so.");
         Line(md);
         Line(md, $"![Frame times]({Path.GetFileName(plot)})");
+        Line(md);
+    }
+
+    /// <summary>The whole 600 s game as one process in each build, from <c>process.txt</c> (NAME|WALL|LOOP per line).</summary>
+    private static void WholeProcess(StringBuilder md, string dir)
+    {
+        var path = Path.Combine(dir, "process.txt");
+        if (!File.Exists(path)) return;
+        Line(md, "## The whole game as one process");
+        Line(md);
+        Line(md, "`pellix --headless --autoplay --seconds 600 --seed 1`, start-up included, pinned to the same core: the wall time of the");
+        Line(md, "median of five runs, and the game loop's own time in that run (the report's `wallSeconds`); the rest is starting and");
+        Line(md, "ending the process. The goal is 2,500× real time (0.24 s).");
+        Line(md);
+        Line(md, "| Build | Whole process | Real time | Game loop | Start and end |");
+        Line(md, "|---|---|---|---|---|");
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var parts = line.Split('|');
+            var (wall, loop) = (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+            Line(md, $"| {parts[0]} | {wall:0.00} s | **{600 / wall:0}×** | {loop:0.00} s | {wall - loop:0.00} s |");
+        }
+
+        Line(md);
+        Line(md, "The plain build compiles every method it runs once, fully optimised, and the scene's components while it loads");
+        Line(md, "(about half a second); the ReadyToRun packages start from precompiled code that is slower until hot code is compiled");
+        Line(md, "again in the background, which one core leaves little room for. The native build has no compiler at run time: it");
+        Line(md, "starts in a few hundredths of a second, and its frames cost about what the plain build's cost, with half the vector");
+        Line(md, "lanes (it is built for any x86-64 processor with SSE4.2, not only those with AVX2).");
         Line(md);
     }
 
@@ -187,8 +217,9 @@ internal static class PerformanceReport
         var startup = Path.Combine(dir, "startup.txt");
         if (File.Exists(startup))
         {
-            Line(md, "Start-up of the linux-x64 package (`tools/package.sh`) under Xvfb: wall time from launch to the end of the first frame");
-            Line(md, "and of the first 60 frames (`pellix --frames N`), median of five, under each setting:");
+            Line(md, "Start-up in the window under Xvfb, the Linux package (`tools/package.sh`) and the same program published as the Windows and");
+            Line(md, "macOS packages are: wall time from launch to the end of the first frame and of the first 60 frames (`pellix --frames N`),");
+            Line(md, "median of five, under each setting:");
             Line(md);
             Line(md, "| Setting | 1 frame | 60 frames |");
             Line(md, "|---|---|---|");
@@ -198,8 +229,10 @@ internal static class PerformanceReport
 
         Line(md, "So: the plain build (`dotnet run`, the tests, the headless tools) keeps tiered compilation off, which plays fastest");
         Line(md, "on one core; tiering there stays in unoptimised code for minutes. Ahead-of-time code alone is slower than the");
-        Line(md, "compiler's best, and with tiering off it is never replaced; the packages, for players, are compiled ahead of time");
-        Line(md, "for the start-up and keep tiering on, so that hot code is compiled again in the background on a second core.");
+        Line(md, "compiler's best, and with tiering off it is never replaced; the Windows and macOS packages are compiled ahead of time");
+        Line(md, "for the start-up and keep tiering on, so that hot code is compiled again in the background on a second core. The Linux");
+        Line(md, "package is native code in full, which starts fastest and plays about as fast as the plain build; the native compiler");
+        Line(md, "links only for the system it runs on, so the other two packages cannot be made so from here.");
         Line(md);
     }
 
@@ -239,7 +272,8 @@ internal static class PerformanceReport
         Line(md, "- Stage templates are made from the content when their stage is first built (the first stage of each kind while");
         Line(md, "  loading, so that their code is compiled then), and the sixteen most recent are kept: the scene holds what is played,");
         Line(md, "  not what is stored. A clone copies its authored values through a method compiled once per component type, without");
-        Line(md, "  a box for each number or vector, and a particle system borrows its array from the scene only while it shows");
+        Line(md, "  a box for each number or vector (the native build, which compiles nothing at run time, copies them by reflection,");
+        Line(md, "  a box each), and a particle system borrows its array from the scene only while it shows");
         Line(md, "  particles: a stage of rings that never pop holds none, and a pop reuses the array of an earlier one.");
         Line(md, "- UI layouts are rebuilt only after something they read changed (objects switched, moved or made, layout values,");
         Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame. The");
@@ -262,9 +296,13 @@ internal static class PerformanceReport
         Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
         Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
         Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
-        Line(md, "  30 to 40 ns on this machine (tsc clock source), so about 0.5 µs a frame of play, some 6 % of it. We keep it: the");
-        Line(md, "  only ways out are a rebuilt or rewritten copy of the library, which we would then maintain, for a cost that a");
-        Line(md, "  player's machine with a cheaper clock pays less of.");
+        Line(md, "  30 to 40 ns on this machine (tsc clock source). The collide pass after each step (so that contacts and triggers");
+        Line(md, "  begin and end in the step that made them) was a second, zero-length engine step with its own nine reads; it now");
+        Line(md, "  calls the engine's contact update directly (internal to the library, reached with `UnsafeAccessor`, which fails");
+        Line(md, "  loudly if a new version lacks it): the same events in the same steps, the median frame of play about 4 % shorter");
+        Line(md, "  (interleaved speed runs, seed 1). The reads of the one real step stay: the only ways out are a rebuilt or rewritten");
+        Line(md, "  copy of the library, which we would then maintain, for a cost that a player's machine with a cheaper clock pays");
+        Line(md, "  less of.");
         Line(md, "- Bytes: trigger overlaps are kept by the physics world, not by the engine's sensor test, which built two vertex arrays");
         Line(md, "  per pair on every pass. The engine's swept collision (time of impact) builds two for every dynamic body near a");
         Line(md, "  solid shape on every step; steps in which no moving body can reach a solid shape skip it (the same game: headless");
@@ -278,6 +316,16 @@ internal static class PerformanceReport
         Line(md, "  behaviour's calls and the engine's steps).");
         Line(md, "- Stage builds: about 0.1–0.2 ms, a template made and then cloned; the multi-millisecond build frames were first-use");
         Line(md, "  compilation, now done while loading.");
+        Line(md, "- Start-up: a headless run plays to no sound device and takes a silent sound bank, every clip at its length with no");
+        Line(md, "  samples worked out, which saves a tenth of a second, a fifth of the whole native 600 s game. The racket's model");
+        Line(md, "  measures the drawn ball only while something is in its trigger (with nothing there it lies flat), 3 % of a frame.");
+        Line(md, "- The saved record's writer thread: a 600 s game writes the file 42 times and wakes the writer 176 times");
+        Line(md, "  (`strace -f -c`, seed 1), a few microseconds a wake-up, so it is left as it is.");
+        Line(md, "- The same game in every build: the runtime's vector `Lerp` fuses its multiply and add on processors with AVX2 and");
+        Line(md, "  rounds twice on others, so a native build for a baseline processor (or an older machine) moved props another way");
+        Line(md, "  and played another game from the same seed; props now interpolate with `Interpolate.Linear`, the fused form on");
+        Line(md, "  every processor (the build bans the vector `Lerp`s in simulation code). CI plays the Linux package and the plain");
+        Line(md, "  build from the same seed and compares their reports and saved records.");
     }
 
     private static void Row(StringBuilder md, string figure, List<SpeedSummary> seeds, Func<SpeedSummary, string> cell, string baseline) =>
