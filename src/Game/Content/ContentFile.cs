@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Pellix.Platform.Files;
 
 namespace Pellix.Content;
@@ -16,11 +17,11 @@ internal static class ContentFile
     public static JsonDocument? Open(string contentDirectory, ContentContext context)
     {
         var path = Path.Combine(contentDirectory, context.File);
-        string? text;
+        ReadOnlyMemory<byte> text;
         try
         {
-            text = ReadText(path, context);
-            if (text is null) return null;
+            if (ReadText(path, context) is not { } read) return null;
+            text = read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -33,15 +34,17 @@ internal static class ContentFile
             return null;
         }
 
-        return Parse(text, context);
+        return Parse(() => JsonDocument.Parse(text, ReaderOptions), context);
     }
 
     /// <summary>The parsed text of the file <paramref name="context"/> names, or null after a problem.</summary>
-    public static JsonDocument? Parse(string text, ContentContext context)
+    public static JsonDocument? Parse(string text, ContentContext context) => Parse(() => JsonDocument.Parse(text, ReaderOptions), context);
+
+    private static JsonDocument? Parse(Func<JsonDocument> parse, ContentContext context)
     {
         try
         {
-            return JsonDocument.Parse(text, ReaderOptions);
+            return parse();
         }
         catch (JsonException e)
         {
@@ -52,18 +55,23 @@ internal static class ContentFile
     }
 
     /// <summary>
-    /// The file's text, or null after a problem: only a regular file within a content file's bound is read, and
-    /// bytes that are not UTF-8 are refused rather than shown as replacement marks.
+    /// The file's UTF-8 text after any byte order mark, or null after a problem: only a regular file within a content
+    /// file's bound is read, and bytes that are not UTF-8 are refused rather than shown as replacement marks. The JSON
+    /// reader takes the bytes as they are, with no string made of them in between.
     /// </summary>
-    private static string? ReadText(string path, ContentContext context)
+    private static ReadOnlyMemory<byte>? ReadText(string path, ContentContext context)
     {
         var bytes = SafeFile.ReadAll(path, FileUse.Content);
         var read = bytes.Length;
-        var span = bytes.AsSpan();
-        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        if (Utf8.IsValid(text.Span)) return text;
+        var span = text.Span;
         try
         {
-            return StrictUtf8.GetString(span);
+            // Decoded only to say where the first bad byte is.
+            StrictUtf8.GetString(span);
+            return text;
         }
         catch (DecoderFallbackException e)
         {
