@@ -139,8 +139,16 @@ internal sealed class SweepPruner
         for (var i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].Body is not { BodyType: BodyType.Kinematic, Enabled: true } body) continue;
-            body.GetTransform(out var transform);
             var fixtures = body.FixtureList;
+
+            // A body that does not turn moves every point alike (Reach is then its speed alone): no box is needed.
+            if (body.AngularVelocity == 0f)
+            {
+                if (HasSolidShape(fixtures)) fastest = MathF.Max(fastest, body.LinearVelocity.Length() * stepTime);
+                continue;
+            }
+
+            body.GetTransform(out var transform);
             for (var f = 0; f < fixtures.Count; f++)
             {
                 if (fixtures[f].IsSensor) continue;
@@ -150,6 +158,16 @@ internal sealed class SweepPruner
         }
 
         return fastest;
+    }
+
+    private static bool HasSolidShape(FixtureCollection fixtures)
+    {
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            if (!fixtures[f].IsSensor) return true;
+        }
+
+        return false;
     }
 
     private static void BoxOf(Fixture fixture, ref EngineTransform transform, out AABB box)
