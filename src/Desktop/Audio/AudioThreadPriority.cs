@@ -32,26 +32,26 @@ internal static class AudioThreadPriority
     private const int ResetOnFork = 0x40000000;
     private const int RealTimeCpuLimit = 15; // RLIMIT_RTTIME
 
-    /// <summary>Raises thread <paramref name="threadId"/> of this process; says what it got, for the log.</summary>
-    public static string Raise(int threadId)
+    /// <summary>Raises thread <paramref name="threadId"/> of this process; says whether it did and what it got, for the log.</summary>
+    public static (bool Raised, string Description) Raise(int threadId)
     {
-        if (!OperatingSystem.IsLinux()) return "as the system gave it";
+        if (!OperatingSystem.IsLinux()) return (true, "as the system gave it");
         try
         {
             var limited = LimitRealTime();
             var parameters = RealTimePriority;
-            if (SetScheduler(threadId, RoundRobin | ResetOnFork, ref parameters) == 0) return $"real time ({RealTimePriority})";
+            if (SetScheduler(threadId, RoundRobin | ResetOnFork, ref parameters) == 0) return (true, $"real time ({RealTimePriority})");
             var refused = Marshal.GetLastPInvokeError();
             var service = limited ? RealtimeKit.MakeRealTime(threadId, RealTimePriority) : "the real-time limit could not be set";
-            if (service is null) return $"real time ({RealTimePriority}) from the desktop's real-time service";
+            if (service is null) return (true, $"real time ({RealTimePriority}) from the desktop's real-time service");
             var nice = RealtimeKit.MakeHighPriority(threadId, Nice);
-            if (nice is null) return $"nice {Nice} from the desktop's real-time service (real time refused: {service})";
-            if (SetPriority(0, threadId, Nice) == 0) return $"nice {Nice}";
-            return $"not raised (real time: error {refused}; the desktop's real-time service: {nice}; nice: error {Marshal.GetLastPInvokeError()})";
+            if (nice is null) return (true, $"nice {Nice} from the desktop's real-time service (real time refused: {service})");
+            if (SetPriority(0, threadId, Nice) == 0) return (true, $"nice {Nice}");
+            return (false, $"not raised (real time: error {refused}; the desktop's real-time service: {nice}; nice: error {Marshal.GetLastPInvokeError()})");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return $"not raised ({e.Message})";
+            return (false, $"not raised ({e.Message})");
         }
     }
 

@@ -139,8 +139,10 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 
     private void RaisePriority(int thread)
     {
-        priority = AudioThreadPriority.Raise(thread);
-        log.Info($"sound device's thread: {priority}");
+        var (raised, description) = AudioThreadPriority.Raise(thread);
+        priority = description;
+        // In the log file only: the console is for what a player must act on, and most can do nothing about this.
+        log.Info(raised ? $"sound device's thread: {description}" : $"sound device's thread: {description}; on a busy machine the sound may click");
     }
 
     [DllImport("libc", EntryPoint = "gettid")]
