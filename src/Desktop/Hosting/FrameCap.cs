@@ -6,7 +6,8 @@ namespace Pellix.Desktop.Hosting;
 /// Holds the window to a frame rate: the display's refresh rate in play, a few frames a second while the game is
 /// paused. Where the system honours vsync the swap already waits for the display and <see cref="Wait"/> finds the
 /// frame's time used up; where it does not (some drivers, remote and virtual displays), the frame waits out the rest
-/// of its period itself: asleep for most of it and spinning only for the last stretch, which a sleep can overshoot.
+/// of its period itself, asleep: to the deadline where the system offers a precise sleep (<see cref="PreciseSleep"/>),
+/// else for most of it and spinning only for the last stretch, which a sleep in whole milliseconds can overshoot.
 /// Knows nothing of the window, so that the bare window the game is measured against is capped the same way.
 /// </summary>
 internal sealed class FrameCap
@@ -63,27 +64,35 @@ internal sealed class FrameCap
         if (now < end - Slack)
         {
             var before = now;
-            var asleep = end - now - spin;
-            if (asleep >= 0.001)
-            {
-                var asked = Math.Floor(asleep * 1000.0) / 1000.0;
-                Thread.Sleep(TimeSpan.FromMilliseconds(asked * 1000.0));
-                now = clock.Elapsed.TotalSeconds;
-                Learn(now - before - asked);
-            }
-
-            var spinFrom = now;
-            while (now < end)
-            {
-                Thread.SpinWait(20);
-                now = clock.Elapsed.TotalSeconds;
-            }
-
-            SpunSeconds += now - spinFrom;
+            now = PreciseSleep.Sleep(end - now) ? clock.Elapsed.TotalSeconds : SleepAndSpin(now, end);
             WaitedSeconds += now - before;
         }
 
         frameStart = now;
+    }
+
+    /// <summary>Where no precise sleep is offered: asleep in whole milliseconds, then spinning to <paramref name="end"/>.</summary>
+    private double SleepAndSpin(double now, double end)
+    {
+        var before = now;
+        var asleep = end - now - spin;
+        if (asleep >= 0.001)
+        {
+            var asked = Math.Floor(asleep * 1000.0) / 1000.0;
+            Thread.Sleep(TimeSpan.FromMilliseconds(asked * 1000.0));
+            now = clock.Elapsed.TotalSeconds;
+            Learn(now - before - asked);
+        }
+
+        var spinFrom = now;
+        while (now < end)
+        {
+            Thread.SpinWait(20);
+            now = clock.Elapsed.TotalSeconds;
+        }
+
+        SpunSeconds += now - spinFrom;
+        return now;
     }
 
     /// <summary>Spins for about the longest a sleep has lately overrun, so that a frame is neither late nor spun long.</summary>
