@@ -257,9 +257,9 @@ public sealed class PointerEventTests : IDisposable
     {
         public static bool IsInstalled() => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
-        /// <summary>The game's window, once it is there.</summary>
+        /// <summary>The game's window, once it shows: the game opens it hidden and shows it when its first frame is ready.</summary>
         public static string WindowOf(Process game) =>
-            Run("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            Run("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
         /// <summary>
         /// Moves the pointer over a point of the game's screen (picture pixels from the top-left), wherever the window
