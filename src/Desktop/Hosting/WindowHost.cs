@@ -32,6 +32,9 @@ internal static class WindowHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     private const float ScreenshotFrameTime = 1f / 60f;
+
+    // Bytes allocated after the start before the first collection: the music's composition and hours of play.
+    private const long AllocationBeforeCollecting = 64L << 20;
     private const int GlOne = 1;
     private const int GlSourceAlpha = 0x0302;
     private const int GlOneMinusSourceAlpha = 0x0303;
@@ -144,6 +147,9 @@ internal static class WindowHost
     /// <summary>
     /// The run's scene, created and loaded. The start's garbage goes at once, and what it keeps is moved to the oldest
     /// generation: otherwise the first collections in play would copy it all, pausing a frame for several milliseconds.
+    /// Then no collection comes until <see cref="AllocationBeforeCollecting"/> more bytes are allocated: the music is
+    /// still being composed for a second or two, and the tens of megabytes it goes through would otherwise bring a
+    /// collection into the first seconds of play, while play itself allocates a few megabytes an hour.
     /// </summary>
     private static (Scene Scene, AdService Ads) LoadScene(RunContext context, WindowSound sound, UIFont font, KeyTaps keys, StartupTimes startup)
     {
@@ -152,6 +158,15 @@ internal static class WindowHost
         scene.Load(context.Build);
         startup.Mark("scene loaded");
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        try
+        {
+            if (!GC.TryStartNoGCRegion(AllocationBeforeCollecting)) context.Log.Info("the memory to play without collections could not be set aside");
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            context.Log.Info($"play may be paused by collections: {e.Message}");
+        }
+
         startup.Mark("collected");
         return (scene, ads);
     }
