@@ -143,6 +143,22 @@ public sealed class Transform
     }
 
     /// <summary>
+    /// Writes the world pose as <see cref="Position"/> and <see cref="Rotation"/> would, one after the other, but tells
+    /// what it changed once (a body writing back its pose every step marks everything under it once, not twice) and
+    /// nothing at all when the local values come out as they are, to the bit.
+    /// </summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        var newPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
+        var newRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        var moved = !SameBits(localPosition, newPosition);
+        var turned = !SameBits(localRotation, newRotation);
+        if (!moved && !turned) return;
+        (localPosition, localRotation) = (newPosition, newRotation);
+        Changed(moved, turned);
+    }
+
+    /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (null: to the scene's root), as its last child.
     /// With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are.
     /// </summary>
@@ -188,6 +204,10 @@ public sealed class Transform
     internal void DetachChild(Transform child) => children.Remove(child);
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && SameBits(a.W, b.W);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)

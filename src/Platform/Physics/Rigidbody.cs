@@ -349,8 +349,7 @@ public sealed class Rigidbody : Behaviour
         {
             var z = hasMoveTarget ? moveTarget.Z : t.Position.Z;
             var swing = hasRotationTarget ? rotationTargetSwing : PlaneMath.Swing(t.Rotation);
-            t.Position = PlaneMath.FromPlane(position, z);
-            t.Rotation = PlaneMath.Compose(angle, swing);
+            t.SetWorldPose(PlaneMath.FromPlane(position, z), PlaneMath.Compose(angle, swing));
             writtenPosition = position;
             writtenAngle = angle;
         }

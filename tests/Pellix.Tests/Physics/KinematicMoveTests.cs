@@ -114,4 +114,35 @@ public class KinematicMoveTests
         Assert.Equal(["enter ball", "exit ball"], zoneCalls.Heard);
         Assert.Equal([13, 28], zoneCalls.HeardInFrame);
     }
+
+    /// <summary>
+    /// A body writing its pose back after a step tells its transform only what changed: everything under a prop that
+    /// glides is moved once, and one that stands still or only slides keeps its turn as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, false, false)]
+    [InlineData(1.5f, 0f, true, false)]
+    [InlineData(0f, 2f, false, true)]
+    [InlineData(1.5f, 2f, true, true)]
+    public void A_body_writes_back_only_what_its_step_changed(float speed, float spin, bool moves, bool turns)
+    {
+        Rigidbody body = null!;
+        var host = Host(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            body = Ball(s, new Vector3(0f, 1f, 0f));
+        });
+        host.Step();
+        body.Velocity = new Vector3(speed, 0f, 0f);
+        body.AngularVelocity = new Vector3(0f, 0f, spin);
+        var t = body.Transform;
+        var (pose, position, rotation) = (t.PoseVersion, t.PositionVersion, t.RotationVersion);
+
+        host.Step();
+
+        Assert.Equal(moves || turns, t.PoseVersion != pose);
+        Assert.Equal(moves, t.PositionVersion != position);
+        Assert.Equal(turns, t.RotationVersion != rotation);
+        Assert.Equal(moves, t.Position.X > 0f);
+    }
 }
