@@ -156,7 +156,10 @@ internal static class PerformanceReport
             Line(md);
             Line(md, "A stage's objects are made from the content when the stage is first played, and the sixteen most recent templates are");
             Line(md, "kept, so neither the frame nor the scene grows with the list; what still grows is reading and checking every level file");
-            Line(md, "at the start, and the checked content itself (a few kilobytes a level).");
+            Line(md, "at the start, and the checked content itself (a few kilobytes a level). A file goes to the JSON reader as the UTF-8");
+            Line(md, "bytes read, checked in place, not decoded to a string that the reader would encode again (5 % fewer instructions for a");
+            Line(md, "start with 10,000 levels, counted with callgrind in the native build); a fifth of what is left there is collecting");
+            Line(md, "garbage while the checked levels pile up, the rest parsing and checking.");
             Line(md);
             ScalePlot.Draw("Frame against the length of the level list", "levels in the content (log)", logarithmic: true, [("game", levels)], Path.Combine(plots, "cost-levels.png"));
             Line(md, "![Frame against levels](cost-levels.png)");
@@ -292,7 +295,14 @@ internal static class PerformanceReport
         Line(md, "  moves its fixtures in the broad phase, its movement routine runs each frame, and the planner predicts where it will");
         Line(md, "  be. Taken out so far: a transform keeps its inverse until its pose changes (a world write under a still parent no");
         Line(md, "  longer inverts the parent), a scale set to the one it has moves nothing, and a collider that only rode its body in");
-        Line(md, "  the plane keeps its fit; 40 moving rings went from 70 to 49 µs a frame.");
+        Line(md, "  the plane keeps its fit; 40 moving rings went from 70 to 49 µs a frame. Since then: a body writes its pose back as");
+        Line(md, "  one change and only what changed (a gliding ring marked its parts twice a step, once for the unchanged turn), and");
+        Line(md, "  the sweep pruner takes a kinematic body that does not turn at its speed alone instead of working out the box of");
+        Line(md, "  each of its sixteen shapes. Both are exact (the pinned runs are identical) but too small to show above this");
+        Line(md, "  machine's noise one by one. A transform that kept its local matrix between parent moves was tried and dropped:");
+        Line(md, "  it made every stage build 3 KiB larger (68 bytes an object) for no time that showed. What is left per ring is");
+        Line(md, "  mostly the engine moving sixteen fixtures in its broad phase, our colliders' checks of them, the ring's movement");
+        Line(md, "  routine and the planner's prediction of it.");
         Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
         Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
         Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
