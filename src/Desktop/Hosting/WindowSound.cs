@@ -32,8 +32,16 @@ internal sealed class WindowSound
         Control = new SoundControl(SoundSettingsFile.Load(folder, log));
         Bus.Settings = Control.Settings;
         Control.Changed += Apply;
-        if (audio is null) silentMix = new SilentMix(Bus);
-        else audio.Start(Bus);
+        if (audio is null)
+        {
+            silentMix = new SilentMix(Bus);
+        }
+        else
+        {
+            audio.Start(Bus);
+            Task.Run(() => MixWarmUp.Run(bank, audio.Rate, log));
+        }
+
         music = Task.Run(MusicScore.Compose);
     }
 
