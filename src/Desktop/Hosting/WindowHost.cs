@@ -66,7 +66,9 @@ internal static class WindowHost
         var keys = new KeyTaps();
 
         // Opening the window takes the start longest, and the sound, the font and the scene do not need it: they are
-        // made on another thread meanwhile.
+        // made on another thread meanwhile. The window library's lines reach the log first: the sound device's rate is
+        // read from them.
+        RaylibTrace.RouteTo(log);
         var preparing = Task.Run(() => Prepare(context, keys, startup));
         if (!OpenWindow(log, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow))
         {
