@@ -64,6 +64,11 @@ internal sealed class KickPlanner
     private readonly int[] kickOrder = new int[MostKicks];
     private int kickCount;
 
+    // The launch kicks are nearly always the same row, so their order is kept with the rises it was sorted from.
+    private readonly float[] launchRise = new float[MostKicks];
+    private readonly int[] launchOrder = new int[MostKicks];
+    private int launchesSorted = -1;
+
     // Per lane of the flights followed at once: what they scored and how well, where they ended.
     private readonly float[] scoredLanes = new float[Lanes];
     private readonly float[] qualityLanes = new float[Lanes];
@@ -147,10 +152,7 @@ internal sealed class KickPlanner
         {
             var k = contactSteps[c];
             kickCount = 0;
-            foreach (var d in offsets)
-            {
-                foreach (var swipe in Swipes) Propose(k, d, swipe, racketAt);
-            }
+            foreach (var d in offsets) Propose(k, d, Swipes, racketAt);
 
             Choose(k, ref best);
         }
@@ -160,11 +162,11 @@ internal sealed class KickPlanner
             // Finer swipes and places around the best coarse kick.
             var k = best.ContactStep;
             var (d0, s0) = (OffsetOf(best), best.Swipe);
+            Span<float> swipes = stackalloc float[8];
+            var count = 0;
+            for (var ss = -0.15f; ss <= 0.1501f; ss += 0.05f) swipes[count++] = s0 + ss;
             kickCount = 0;
-            for (var ds = -0.2f; ds <= 0.2001f; ds += 0.2f)
-            {
-                for (var ss = -0.15f; ss <= 0.1501f; ss += 0.05f) Propose(k, d0 + ds, s0 + ss, racketAt);
-            }
+            for (var ds = -0.2f; ds <= 0.2001f; ds += 0.2f) Propose(k, d0 + ds, swipes[..count], racketAt);
 
             Choose(k, ref best);
             best.ContactStep += step;
@@ -250,7 +252,7 @@ internal sealed class KickPlanner
             }
         }
 
-        FollowKicks(LaunchAhead);
+        FollowKicks(LaunchAhead, launches: true);
         Array.Fill(launchValues, float.MaxValue);
         for (var j = 0; j < kickCount; j++) launchValues[kickPlace[j]] = MathF.Min(launchValues[kickPlace[j]], kickCost[j]);
         for (var i = 0; i < LaunchPlaces; i++)
@@ -319,10 +321,15 @@ internal sealed class KickPlanner
         return count;
     }
 
-    /// <summary>Adds the kick at contact step <paramref name="k"/>, place <paramref name="d"/> on the face and swipe <paramref name="swipe"/> to those to follow, when the racket can make it.</summary>
-    private void Propose(int k, float d, float swipe, Vector2 racketAt)
+    /// <summary>
+    /// Adds the kicks at contact step <paramref name="k"/> and place <paramref name="d"/> on the face, one for each of
+    /// <paramref name="swipes"/> the racket can make, to those to follow.
+    /// </summary>
+    private void Propose(int k, float d, ReadOnlySpan<float> swipes, Vector2 racketAt)
     {
-        if (swipe < -0.5f || swipe > 1f || MathF.Abs(d) > racket.HalfWidth - 0.15f) return;
+        if (MathF.Abs(d) > racket.HalfWidth - 0.15f) return;
+
+        // Where the racket meets the ball does not depend on the swipe: it is found once for them all.
         var b = flight[k];
         var reach = racket.HalfThickness + Ball.Radius;
         var roll = racket.RollAt(b.X - d);
@@ -336,16 +343,20 @@ internal sealed class KickPlanner
         }
 
         if (r.X < racket.XMin || r.X > racket.XMax) return;
-        var rise = swipe * FullSwipeRise;
-        if (r.Y > racket.YMax - MathF.Max(-rise, 0f) || r.Y - MathF.Max(rise, 0f) < racket.YMin) return;
+        foreach (var swipe in swipes)
+        {
+            if (swipe < -0.5f || swipe > 1f) continue;
+            var rise = swipe * FullSwipeRise;
+            if (r.Y > racket.YMax - MathF.Max(-rise, 0f) || r.Y - MathF.Max(rise, 0f) < racket.YMin) continue;
 
-        // The racket must get there, below the ball, before the swipe begins.
-        var travel = Vector2.Distance(racketAt, new Vector2(r.X, r.Y - rise));
-        if (travel > RacketSpeed * ((k * Ball.Dt) - 0.08f)) return;
+            // The racket must get there, below the ball, before the swipe begins.
+            var travel = Vector2.Distance(racketAt, new Vector2(r.X, r.Y - rise));
+            if (travel > RacketSpeed * ((k * Ball.Dt) - 0.08f)) continue;
 
-        kicks[kickCount] = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe };
-        (kickStart[kickCount], kickVelocity[kickCount]) = (b, n * racket.KickSpeed(swipe));
-        kickCount++;
+            kicks[kickCount] = new KickPlan { IsValid = true, ContactStep = k, X = r.X, Y = r.Y, Swipe = swipe };
+            (kickStart[kickCount], kickVelocity[kickCount]) = (b, n * racket.KickSpeed(swipe));
+            kickCount++;
+        }
     }
 
     /// <summary>Follows the proposed kicks from the ball's place at step <paramref name="k"/> and keeps the first of the cheapest, if it beats <paramref name="best"/>.</summary>
@@ -413,11 +424,27 @@ internal sealed class KickPlanner
     /// <see cref="kickCost"/>: as many flights at once as the machine's vectors hold lanes, each lane exactly as the
     /// flight alone (a lane's numbers never mix with another's).
     /// </summary>
-    private void FollowKicks(int k)
+    private void FollowKicks(int k, bool launches = false)
     {
         // Flights kicked alike upward last alike: followed side by side, fewer lanes idle while the longest goes on.
         for (var i = 0; i < kickCount; i++) (kickRise[i], kickOrder[i]) = (kickVelocity[i].Y, i);
-        Array.Sort(kickRise, kickOrder, 0, kickCount);
+        var rises = kickRise.AsSpan(0, kickCount);
+        if (launches && launchesSorted == kickCount && rises.SequenceEqual(launchRise.AsSpan(0, kickCount)))
+        {
+            // The same rises sort into the same order.
+            Array.Copy(launchOrder, kickOrder, kickCount);
+        }
+        else
+        {
+            if (launches) rises.CopyTo(launchRise);
+            Array.Sort(kickRise, kickOrder, 0, kickCount);
+            if (launches)
+            {
+                Array.Copy(kickOrder, launchOrder, kickCount);
+                launchesSorted = kickCount;
+            }
+        }
+
         for (var first = 0; first < kickCount; first += FlightsAtOnce) FollowLanes(k, first, Math.Min(FlightsAtOnce, kickCount - first));
     }
 
