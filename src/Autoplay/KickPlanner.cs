@@ -103,6 +103,12 @@ internal sealed class KickPlanner
     // Per prop, how it was seen moving when the tables were made.
     private MovingPose[] ringMotion = [];
     private MovingPose[] blockMotion = [];
+
+    // How many props' tables are those of the motion kept for them (and at which step length): a prop still on the
+    // course it was tabulated on keeps its table.
+    private int ringsTabulated;
+    private int blocksTabulated;
+    private float tabulatedDt = float.NaN;
     // Per ring and per coin, the lanes (as bits) whose flight passed or took it.
     private uint[] ringPassed = [];
     private uint[] coinTaken = [];
@@ -377,29 +383,33 @@ internal sealed class KickPlanner
     /// <summary>Where the props are expected at every step of the horizon.</summary>
     private void PredictProps()
     {
+        if (BitConverter.SingleToInt32Bits(Ball.Dt) != BitConverter.SingleToInt32Bits(tabulatedDt)) (ringsTabulated, blocksTabulated, tabulatedDt) = (0, 0, Ball.Dt);
         var rings = stage.RingCount;
-        if (ringPoses.Length < rings * Horizon) ringPoses = new PoseSample[rings * Horizon];
-        if (ringPassed.Length < rings) (ringPassed, ringBoundSquared, ringMotion) = (new uint[rings], new float[rings], new MovingPose[rings]);
+        if (ringPoses.Length < rings * Horizon) (ringPoses, ringsTabulated) = (new PoseSample[rings * Horizon], 0);
+        if (ringPassed.Length < rings) (ringPassed, ringBoundSquared, ringMotion, ringsTabulated) = (new uint[rings], new float[rings], new MovingPose[rings], 0);
         var travel = StepTravel;
         for (var i = 0; i < rings; i++)
         {
             ref readonly var ring = ref stage.Rings[i];
-            Tabulate(ring.Pose, ringPoses, i * Horizon);
+            if (i >= ringsTabulated || !ring.Pose.SameCourseAs(ringMotion[i])) Tabulate(ring.Pose, ringPoses, i * Horizon);
             ringMotion[i] = ring.Pose;
             var bound = ((ring.Opening + ring.RimRadius) * ring.Pose.Scale) + Ball.Radius + travel;
             ringBoundSquared[i] = bound * bound;
         }
 
+        ringsTabulated = Math.Max(ringsTabulated, rings);
         var blocks = stage.BlockCount;
-        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReachSquared, blockMotion) = (new PoseSample[blocks * Horizon], new float[blocks], new MovingPose[blocks]);
+        if (blockPoses.Length < blocks * Horizon) (blockPoses, blockReachSquared, blockMotion, blocksTabulated) = (new PoseSample[blocks * Horizon], new float[blocks], new MovingPose[blocks], 0);
         for (var i = 0; i < blocks; i++)
         {
             ref readonly var block = ref stage.Blocks[i];
-            Tabulate(block.Pose, blockPoses, i * Horizon);
+            if (i >= blocksTabulated || !block.Pose.SameCourseAs(blockMotion[i])) Tabulate(block.Pose, blockPoses, i * Horizon);
             blockMotion[i] = block.Pose;
             var reach = block.Center.Length() + block.Half.Length() + Ball.Radius;
             blockReachSquared[i] = reach * reach;
         }
+
+        blocksTabulated = Math.Max(blocksTabulated, blocks);
         if (coinTaken.Length < stage.CoinCount) coinTaken = new uint[stage.CoinPositions.Length];
     }
 

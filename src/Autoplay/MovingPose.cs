@@ -46,12 +46,19 @@ internal struct MovingPose
     public readonly bool MovesAs(in MovingPose other) =>
         Vector2.DistanceSquared(Velocity, other.Velocity) < 0.1f * 0.1f && MathF.Abs(AngularVelocity - other.AngularVelocity) < 0.05f;
 
+    /// <summary>Seen at the same place, turn and velocities as <paramref name="other"/>, to the bit: every guess from either is the same.</summary>
+    public readonly bool SameCourseAs(in MovingPose other) =>
+        Same(Position.X, other.Position.X) && Same(Position.Y, other.Position.Y) && Same(Velocity.X, other.Velocity.X)
+        && Same(Velocity.Y, other.Velocity.Y) && Same(Angle, other.Angle) && Same(AngularVelocity, other.AngularVelocity);
+
     /// <summary>The guessed position and turn <paramref name="ahead"/> seconds from the last observation.</summary>
     public readonly void At(float ahead, out Vector2 position, out float angle)
     {
         position = Position + (Velocity * ahead);
         angle = Angle + (AngularVelocity * ahead);
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static float Wrap(float a)
     {
