@@ -70,7 +70,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         var clicked = MouseButtonHook.IsInstalled ? MouseButtonHook.HasPress : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (!IsOpen)
         {
-            if (Tapped(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button) && !coveredAt(pointer)))
+            if (keys.WentDown(KeyboardKey.P) || (clicked && Raylib.CheckCollisionPointRec(at, Button) && !coveredAt(pointer)))
             {
                 IsOpen = true;
                 chosen = Row.Effects;
@@ -80,12 +80,12 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
             return IsOpen;
         }
 
-        if (Tapped(KeyboardKey.Escape) || Tapped(KeyboardKey.P)) Close();
-        else if (Tapped(KeyboardKey.Down)) chosen = (Row)(((int)chosen + 1) % 4);
-        else if (Tapped(KeyboardKey.Up)) chosen = (Row)(((int)chosen + 3) % 4);
-        else if (Tapped(KeyboardKey.Left)) Turn(chosen, -1);
-        else if (Tapped(KeyboardKey.Right)) Turn(chosen, 1);
-        else if (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space)) Press(chosen);
+        if (keys.WentDown(KeyboardKey.Escape) || keys.WentDown(KeyboardKey.P)) Close();
+        else if (keys.WentDown(KeyboardKey.Down)) chosen = (Row)(((int)chosen + 1) % 4);
+        else if (keys.WentDown(KeyboardKey.Up)) chosen = (Row)(((int)chosen + 3) % 4);
+        else if (keys.WentDown(KeyboardKey.Left)) Turn(chosen, -1);
+        else if (keys.WentDown(KeyboardKey.Right)) Turn(chosen, 1);
+        else if (keys.EnterWentDown || keys.WentDown(KeyboardKey.Space)) Press(chosen);
         else if (clicked) Click(at);
         if (clicked) Swallow();
         return IsOpen;
@@ -181,8 +181,6 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
     }
 
     private void Close() => IsOpen = false;
-
-    private bool Tapped(KeyboardKey key) => keys.Count(key) > 0;
 
     // The press went to the panel: the game's own record of presses between frames must not replay it.
     private static void Swallow()

@@ -150,7 +150,7 @@ internal static class WindowHost
     /// The run's scene, created and loaded. The start's garbage goes at once, and what it keeps is moved to the oldest
     /// generation: otherwise the first collections in play would copy it all, pausing a frame for several milliseconds.
     /// Then no collection comes until <see cref="AllocationBeforeCollecting"/> more bytes are allocated: the music is
-    /// still being composed for a second or two, and the tens of megabytes it goes through would otherwise bring a
+    /// still being composed for a second or two, and the tens of megabytes of samples it makes would otherwise bring a
     /// collection into the first seconds of play, while play itself allocates a few megabytes an hour.
     /// </summary>
     private static (Scene Scene, AdService Ads) LoadScene(RunContext context, WindowSound sound, UIFont font, KeyTaps keys, StartupTimes startup)
@@ -345,8 +345,7 @@ internal static class WindowHost
     private static void WindowKeys(WindowPlacement placement, KeyTaps keys)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = keys.Count(KeyboardKey.Enter) + keys.Count(KeyboardKey.KpEnter) > 0;
-        if (keys.Count(KeyboardKey.F11) > 0 || (alt && enter)) placement.ToggleFullScreen();
+        if (keys.WentDown(KeyboardKey.F11) || (alt && keys.EnterWentDown)) placement.ToggleFullScreen();
     }
 
     /// <summary>One frame's drawing: the scene, its UI and the ad over them, into the window or the screenshot's picture.</summary>

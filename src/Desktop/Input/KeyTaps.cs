@@ -29,4 +29,10 @@ internal sealed class KeyTaps
         for (var i = 0; i < count; i++) times += pressed[i] == key ? 1 : 0;
         return times;
     }
+
+    /// <summary>Whether <paramref name="key"/> went down at least once since the last frame.</summary>
+    public bool WentDown(KeyboardKey key) => Count(key) > 0;
+
+    /// <summary>Either Enter key, the main one or the keypad's.</summary>
+    public bool EnterWentDown => WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter);
 }

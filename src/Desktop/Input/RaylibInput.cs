@@ -42,7 +42,7 @@ internal sealed class RaylibInput(KeyTaps keys) : IInputSource
         var frame = new InputFrame
         {
             MousePosition = screen.FromWindow(Raylib.GetMousePosition()),
-            EscapeWentDown = keys.Count(KeyboardKey.Escape) > 0,
+            EscapeWentDown = keys.WentDown(KeyboardKey.Escape),
             ConfirmWentDown = ConfirmPressed(),
         };
         var pressed = MouseButtonHook.IsInstalled ? MouseButtonHook.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -54,8 +54,7 @@ internal sealed class RaylibInput(KeyTaps keys) : IInputSource
     /// <summary>Enter or Space; Alt+Enter switches the full screen and is no answer to a window.</summary>
     private bool ConfirmPressed()
     {
-        if (keys.Count(KeyboardKey.Space) > 0) return true;
-        var enter = keys.Count(KeyboardKey.Enter) + keys.Count(KeyboardKey.KpEnter) > 0;
-        return enter && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (keys.WentDown(KeyboardKey.Space)) return true;
+        return keys.EnterWentDown && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
     }
 }
