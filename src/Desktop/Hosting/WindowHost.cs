@@ -415,7 +415,8 @@ internal static class WindowHost
             if (watcher?.Fault is { } fault) DrawContentFault(fault);
             if (Paused) DrawPaused(area);
             Settings?.Draw(area);
-            Note?.Draw(font, area);
+            // The open panel shows the sound settings itself; the note would only cover its rows.
+            if (Settings is not { IsOpen: true }) Note?.Draw(font, area);
             Rlgl.PopMatrix();
             Raylib.EndBlendMode();
         }
