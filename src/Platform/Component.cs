@@ -21,7 +21,8 @@ public abstract class Component
 
     private SceneObject? owner;
 
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    // The throw sits in its own method so that this getter, read everywhere every frame, is inlined.
+    public SceneObject SceneObject => owner ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -51,6 +52,9 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    [DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     /// <summary>A value a UI layout reads was set: the layouts are rebuilt before they are next used.</summary>
     internal void LayoutChanged() => owner?.Scene.LayoutChanged();

@@ -11,11 +11,14 @@ public sealed class PropsMoveNode(Vector2 position, float angle, Vector3 scale, 
     private readonly Vector3 scale = scale;
     private readonly float duration = duration;
 
+    // Worked out once: a moving prop reads the turns of its two nodes every step.
+    private readonly Quaternion rotation = Rotations.AboutZ(angle);
+
     public Vector3 Position => new(position, 0f);
 
     public float Angle => angle;
 
-    public Quaternion Rotation => Rotations.AboutZ(angle);
+    public Quaternion Rotation => rotation;
 
     public Vector3 Scale => scale;
 

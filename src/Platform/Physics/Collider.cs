@@ -144,7 +144,7 @@ public abstract class Collider : Behaviour
             var angle = PlaneMath.TwistAngle(t.Rotation);
             if (position != h.Position || angle != h.Rotation) h.SetTransform(position, angle);
         }
-        else if (attachedRigidbody is { } body && RidesUnchanged(body.Transform))
+        else if (attachedRigidbody is { } body && RidesUnchanged(body))
         {
             return;
         }
@@ -165,13 +165,14 @@ public abstract class Collider : Behaviour
     /// the body turned only about z and nothing scaled. Its shape then sits on the body as it did, and fitting it
     /// again would find the same fit. The body was placed before its colliders, so body and transform agree.
     /// </summary>
-    private bool RidesUnchanged(Transform bodyTransform)
+    private bool RidesUnchanged(Rigidbody body)
     {
+        var bodyTransform = body.Transform;
         var chain = 0;
         for (var t = Transform; t != bodyTransform; t = t.Parent!) chain += t.LocalVersion;
         var rotation = bodyTransform.Rotation;
         var inPlane = rotation.X == 0f && rotation.Y == 0f;
-        var scale = bodyTransform.LossyScale;
+        var scale = body.LossyScale;
         var same = fitKeyValid && inPlane && chain == fitChain && scale.Equals(fitScale)
             && float.IsNegative(scale.X) == float.IsNegative(fitScale.X) && float.IsNegative(scale.Y) == float.IsNegative(fitScale.Y);
         (fitKeyValid, fitChain, fitScale) = (inPlane, chain, scale);

@@ -47,6 +47,11 @@ public sealed class Rigidbody : Behaviour
     private float savedAngularVelocity;
     private AVector2 driveVelocity;
     private float driveAngularVelocity;
+    private TurnCache turns;
+
+    // The scale of the body's object and the pose version it was read at: each of its colliders asks for it every step.
+    private int scaleVersion = -1;
+    private Vector3 scale;
 
     // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written.
     private bool resting;
@@ -159,6 +164,17 @@ public sealed class Rigidbody : Behaviour
 
     internal Body? Body => body;
 
+    /// <summary>The object's <see cref="Transform.LossyScale"/>; any scale changed above or on it changes its pose version too.</summary>
+    internal Vector3 LossyScale
+    {
+        get
+        {
+            var t = Transform;
+            if (scaleVersion != t.PoseVersion) (scaleVersion, scale) = (t.PoseVersion, t.LossyScale);
+            return scale;
+        }
+    }
+
     private PhysicsWorld Physics => Scene.Physics;
 
     /// <summary>
@@ -182,8 +198,7 @@ public sealed class Rigidbody : Behaviour
     public void MoveRotation(Quaternion rotation)
     {
         hasRotationTarget = true;
-        rotationTargetAngle = PlaneMath.TwistAngle(rotation);
-        rotationTargetSwing = PlaneMath.Swing(rotation);
+        turns.Split(rotation, out rotationTargetAngle, out rotationTargetSwing);
         rotationMoveVersion = Transform.RotationVersion;
         rotationMoveShown = !Scene.Time.InFixedStep;
     }
@@ -209,7 +224,7 @@ public sealed class Rigidbody : Behaviour
         else if (t.PositionVersion != syncedPositionVersion) position = t.Position;
         else position = Interpolate.Linear(drawFromPosition, drawToPosition, fraction);
 
-        if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = PlaneMath.Compose(rotationTargetAngle, rotationTargetSwing);
+        if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = turns.Compose(rotationTargetAngle, rotationTargetSwing);
         else if (t.RotationVersion != syncedRotationVersion) rotation = t.Rotation;
         else rotation = Quaternion.Slerp(drawFromRotation, drawToRotation, fraction);
     }
@@ -348,8 +363,9 @@ public sealed class Rigidbody : Behaviour
         if (hasMoveTarget || hasRotationTarget || position != writtenPosition || angle != writtenAngle)
         {
             var z = hasMoveTarget ? moveTarget.Z : t.Position.Z;
-            var swing = hasRotationTarget ? rotationTargetSwing : PlaneMath.Swing(t.Rotation);
-            t.SetWorldPose(PlaneMath.FromPlane(position, z), PlaneMath.Compose(angle, swing));
+            var swing = rotationTargetSwing;
+            if (!hasRotationTarget) turns.Split(t.Rotation, out _, out swing);
+            t.SetWorldPose(PlaneMath.FromPlane(position, z), turns.Compose(angle, swing));
             writtenPosition = position;
             writtenAngle = angle;
         }

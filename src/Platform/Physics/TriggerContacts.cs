@@ -34,9 +34,11 @@ internal sealed class TriggerContacts
     private readonly List<Pair> pairs = [];
     private readonly List<Pair> found = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<bool> triggerMoves = [];
     private readonly List<Collider> moving = [];
 
-    // The two lists above hold until the colliders change (see Regather); gathering them every pass was a frame's 4 %.
+    // The lists above hold until the colliders change or a body changes type (see Regather); gathering them every pass
+    // was a frame's 4 %.
     private bool gathered;
 
     public TriggerContacts(PhysicsWorld physics, List<ContactEvent> events)
@@ -56,7 +58,7 @@ internal sealed class TriggerContacts
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
-            var others = IsDynamic(trigger) ? colliders : moving;
+            var others = triggerMoves[t] ? colliders : moving;
             for (var o = 0; o < others.Count; o++)
             {
                 var other = others[o];
@@ -66,7 +68,7 @@ internal sealed class TriggerContacts
                 if (other.IsTrigger && ProxyOf(other) < ProxyOf(trigger)) continue;
                 var fa = trigger.Fixture!;
                 var fb = other.Fixture!;
-                if (!MayMeet(fa, fb) || !BoxesOverlap(fa, fb) || Has(fa, fb)) continue;
+                if (!BoxesOverlap(fa, fb) || !MayMeet(fa, fb) || Has(fa, fb)) continue;
                 found.Add(Pair.Of(fa, fb));
             }
         }
@@ -231,13 +233,20 @@ internal sealed class TriggerContacts
         if (gathered) return;
         gathered = true;
         triggers.Clear();
+        triggerMoves.Clear();
         moving.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.Fixture is null) continue;
-            if (c.IsTrigger) triggers.Add(c);
-            if (IsDynamic(c)) moving.Add(c);
+            var dynamic = IsDynamic(c);
+            if (c.IsTrigger)
+            {
+                triggers.Add(c);
+                triggerMoves.Add(dynamic);
+            }
+
+            if (dynamic) moving.Add(c);
         }
     }
 

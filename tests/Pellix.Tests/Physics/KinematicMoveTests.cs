@@ -145,4 +145,36 @@ public class KinematicMoveTests
         Assert.Equal(turns, t.RotationVersion != rotation);
         Assert.Equal(moves, t.Position.X > 0f);
     }
+
+    /// <summary>
+    /// A body keeps the last turn it split and composed; asked for the same turn again, another, a tilted one or an
+    /// earlier one, it ends each step at the turn asked for, its tilt kept off the plane.
+    /// </summary>
+    [Fact]
+    public void A_body_turned_step_by_step_ends_each_step_at_the_turn_asked_for()
+    {
+        Rigidbody racket = null!;
+        var host = Host(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            racket = Racket(s, new Vector3(0f, 1f, 0f), new Vector3(1f, 0.2f, 1f));
+        });
+        var tilted = Rotations.AboutZ(10f) * Rotations.Euler(30f, 0f, 0f);
+        Quaternion[] turns =
+        [
+            Quaternion.Identity, Rotations.Euler(30f, 0f, 0f), Rotations.AboutZ(10f), Rotations.AboutZ(10f), Rotations.AboutZ(-20f),
+            tilted, tilted, Rotations.AboutZ(10f), Quaternion.Identity,
+        ];
+        foreach (var turn in turns)
+        {
+            racket.MoveRotation(turn);
+            host.Step();
+            var rotation = racket.Transform.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(rotation, turn)) > 0.99999f, $"asked for {turn}, got {rotation}");
+        }
+
+        // Standing still afterwards, the last turn stays.
+        host.Step(2);
+        Assert.True(MathF.Abs(Quaternion.Dot(racket.Transform.Rotation, Quaternion.Identity)) > 0.99999f);
+    }
 }
