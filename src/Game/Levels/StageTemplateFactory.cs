@@ -166,16 +166,15 @@ public static class StageTemplateFactory
             var scorer = root.AddComponent<RingScorer>();
             scorer.Configure(upper, down, data.ScoreSide);
 
-            var meshes = new MeshRenderer[ringMaterials.Length];
-            for (var i = 0; i < meshes.Length; i++)
-            {
-                var model = scene.CreateObject($"Model {(TwoSideRingColor)i}", root.Transform);
-                model.Transform.LocalRotation = Rotations.Euler(RingTip, 0f, 0f);
-                meshes[i] = model.AddComponent<MeshRenderer>().Set(
-                    PrimitiveShape.Torus, new Vector3(2f * ringTuning.Extent, 2f * ringTuning.RimRadius, 0f), ringMaterials[i]);
-                SideHint(model.Transform, data.ScoreSide);
-            }
-
+            // Only the model of the ring's own colour: the others would be hidden from the start, and each stage
+            // build would clone them, and each step of a moving ring move them, for nothing.
+            var meshes = new MeshRenderer?[ringMaterials.Length];
+            var color = (int)data.Color;
+            var model = scene.CreateObject($"Model {data.Color}", root.Transform);
+            model.Transform.LocalRotation = Rotations.Euler(RingTip, 0f, 0f);
+            meshes[color] = model.AddComponent<MeshRenderer>().Set(
+                PrimitiveShape.Torus, new Vector3(2f * ringTuning.Extent, 2f * ringTuning.RimRadius, 0f), ringMaterials[color]);
+            SideHint(model.Transform, data.ScoreSide);
             root.AddComponent<MeshesFactory>().Configure(meshes, data.Color);
             var confetti = scene.CreateObject("Confetti", root.Transform).AddComponent<ParticleSystem>();
             ConfigureConfetti(confetti, ringMaterials);

@@ -95,7 +95,7 @@ public sealed class RingTests
     }
 
     [Fact]
-    public void The_colour_picks_one_model_and_each_ring_inflates_its_own_material()
+    public void A_ring_has_the_model_of_its_colour_and_inflates_its_own_material()
     {
         var play = new PlayScene();
         var stage = play.Build(new StageData(new RingsGoalData(["a", "b"]), false, false,
@@ -106,8 +106,10 @@ public sealed class RingTests
         var rings = stage.SceneObject.GetComponentsInChildren<Ring>();
         var models = rings[0].SceneObject.GetComponentsInChildren<Pellix.Platform.Rendering.MeshRenderer>(includeInactive: true);
 
-        Assert.Equal(6, models.Count);
-        Assert.Equal([false, false, false, true, false, false], models.Select(m => m.SceneObject.ActiveSelf));
+        // The one model a ring is built with is its colour's, shown.
+        var model = Assert.Single(models);
+        Assert.True(model.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Ring Pink", model.SharedMaterial!.Name);
         rings[0].GetComponent<RingAnimator>()!.RingMesh!.Material.SetFloat(Material.Factor, 0.5f);
         Assert.Equal(0f, rings[1].GetComponent<RingAnimator>()!.RingMesh!.Material.GetFloat(Material.Factor));
     }
