@@ -7,20 +7,38 @@ namespace Pellix.Content;
 /// A JSON value of a content file with its path, reading typed fields and reporting every fault to its context
 /// instead of throwing, so that one pass over a file finds all of its problems. A faulty field reads as its fallback.
 /// </summary>
-internal readonly struct ContentNode(ContentContext context, JsonElement element, string path)
+internal readonly struct ContentNode
 {
-    public ContentContext Context { get; } = context;
+    // A field's path is kept as its parent's path and its own name, joined only when it is asked for (a fault, or a
+    // field with fields of its own): reading a number or a text that has no fault makes no string.
+    private readonly string parentPath;
+    private readonly string? name;
 
-    public JsonElement Element { get; } = element;
+    public ContentNode(ContentContext context, JsonElement element, string path)
+        : this(context, element, path, null)
+    {
+    }
+
+    private ContentNode(ContentContext context, JsonElement element, string parentPath, string? name)
+    {
+        Context = context;
+        Element = element;
+        this.parentPath = parentPath;
+        this.name = name;
+    }
+
+    public ContentContext Context { get; }
+
+    public JsonElement Element { get; }
 
     /// <summary>Dotted path of this value inside its level's stage (or file), "" at the top.</summary>
-    public string Path { get; } = path;
+    public string Path => name is null ? parentPath : Join(parentPath, name);
 
     public bool IsObject => Element.ValueKind == JsonValueKind.Object;
 
     public bool Has(string name) => IsObject && Element.TryGetProperty(name, out _);
 
-    public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
+    public string FieldPath(string name) => Join(Path, name);
 
     public void Fail(string message) => Context.Fail(Path, message);
 
@@ -28,10 +46,10 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
 
     /// <summary>The value of field <paramref name="name"/>; its kind is Undefined when the field is missing.</summary>
     public ContentNode Child(string name) =>
-        new(Context, IsObject && Element.TryGetProperty(name, out var value) ? value : default, FieldPath(name));
+        new(Context, IsObject && Element.TryGetProperty(name, out var value) ? value : default, Path, name);
 
     /// <summary>Checks that this is an object whose fields are all among <paramref name="known"/>.</summary>
-    public bool ExpectObject(params string[] known)
+    public bool ExpectObject(params ReadOnlySpan<string> known)
     {
         if (!IsObject)
         {
@@ -43,7 +61,7 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
 
         foreach (var property in Element.EnumerateObject())
         {
-            if (Array.IndexOf(known, property.Name) < 0)
+            if (known.IndexOf(property.Name) < 0)
                 Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
         }
 
@@ -251,6 +269,8 @@ internal readonly struct ContentNode(ContentContext context, JsonElement element
     }
 
     public ContentNode WithContext(ContentContext context, string path) => new(context, Element, path);
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     private bool Present(bool required)
     {
