@@ -131,9 +131,12 @@ public sealed class Scene
         DoReload();
     }
 
-    public SceneObject CreateObject(string name, Transform? parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, 0, 0);
+
+    /// <summary>An object whose lists are made to hold <paramref name="componentCapacity"/> components and <paramref name="childCapacity"/> children: a clone's, which knows both.</summary>
+    private SceneObject CreateObject(string name, Transform? parent, int componentCapacity, int childCapacity)
     {
-        var sceneObject = new SceneObject(this, name);
+        var sceneObject = new SceneObject(this, name, componentCapacity, childCapacity);
         roots.Add(sceneObject);
         LayoutChanged();
         if (parent is not null) sceneObject.Transform.SetParent(parent, worldPositionStays: false);
@@ -546,7 +549,7 @@ public sealed class Scene
 
     private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var clone = CreateObject(source.Name, parent);
+        var clone = CreateObject(source.Name, parent, source.ComponentCount, source.Transform.ChildCount);
         map[source] = clone;
         map[source.Transform] = clone.Transform;
         clone.Layer = source.Layer;

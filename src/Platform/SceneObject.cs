@@ -6,18 +6,19 @@ namespace Pellix.Platform;
 /// <summary>An object of the scene: a transform, an active flag, a layer and an ordered list of components.</summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = [];
+    private readonly List<Component> components;
     private UIRect? rect;
     private int canvasCount;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
     private int layer;
 
-    internal SceneObject(Scene scene, string name)
+    internal SceneObject(Scene scene, string name, int componentCapacity = 0, int childCapacity = 0)
     {
         Scene = scene;
         Name = name;
-        Transform = new Transform(this);
+        components = new List<Component>(componentCapacity);
+        Transform = new Transform(this, childCapacity);
     }
 
     public string Name
@@ -44,7 +45,12 @@ public sealed class SceneObject
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
             if (layer == value) return;
             layer = value;
-            LayerChanged?.Invoke(this);
+
+            // The physics bridge follows the layer.
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider collider) collider.RefreshFilter();
+            }
         }
     }
 
@@ -57,9 +63,6 @@ public sealed class SceneObject
     internal bool DestroyPending { get; set; }
 
     internal int ComponentCount => components.Count;
-
-    /// <summary>Raised when the layer number changes (the physics bridge follows it).</summary>
-    internal event Action<SceneObject>? LayerChanged;
 
     internal Component ComponentAt(int index) => components[index];
 

@@ -8,7 +8,7 @@ namespace Pellix.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = [];
+    private readonly List<Transform> children;
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -16,10 +16,15 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
-    private Matrix4x4 worldToLocal;
-    private int inverseVersion = -1;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // Made the first time the inverse is asked for: most transforms never are (a stage build clones hundreds).
+    private Inverse? inverse;
+
+    internal Transform(SceneObject owner, int childCapacity = 0)
+    {
+        SceneObject = owner;
+        children = new List<Transform>(childCapacity);
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -122,13 +127,14 @@ public sealed class Transform
     {
         get
         {
-            if (inverseVersion != PoseVersion || worldDirty)
+            var kept = inverse ??= new Inverse();
+            if (kept.Version != PoseVersion || worldDirty)
             {
-                Matrix4x4.Invert(LocalToWorld, out worldToLocal);
-                inverseVersion = PoseVersion;
+                Matrix4x4.Invert(LocalToWorld, out kept.Matrix);
+                kept.Version = PoseVersion;
             }
 
-            return worldToLocal;
+            return kept.Matrix;
         }
     }
 
@@ -282,5 +288,12 @@ public sealed class Transform
         }
 
         worldDirty = false;
+    }
+
+    /// <summary>The inverse of the world matrix and the pose version it was made at.</summary>
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public int Version = -1;
     }
 }

@@ -26,13 +26,12 @@ public sealed class RingAnimator : Behaviour
         this.destroyAnimationDuration = destroyAnimationDuration;
     }
 
-    public void InitState()
-    {
-        ringMesh ??= GetComponent<MeshesFactory>()?.GetMesh();
-
-        // A material of its own, so that this ring's inflation shows on no other ring.
-        if (ringMesh is not null) ringMesh.Material = new Material(ringMesh.SharedMaterial ?? new Material());
-    }
+    /// <summary>
+    /// Takes the model of the ring's colour. Its material stays the shared one until the ring first inflates: the
+    /// renderer's own material, copied at its first use, keeps this ring's inflation off every other ring, and a
+    /// ring that never pops copies nothing.
+    /// </summary>
+    public void InitState() => ringMesh ??= GetComponent<MeshesFactory>()?.GetMesh();
 
     public void ResetState()
     {

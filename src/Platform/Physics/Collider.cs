@@ -19,7 +19,6 @@ public abstract class Collider : Behaviour
     [Authored] private float friction = 0.2f;
     [Authored] private float bounciness;
 
-    private readonly Action<SceneObject> layerChanged;
     private Fixture? fixture;
     private Body? host;
     private bool ownsHost;
@@ -32,7 +31,9 @@ public abstract class Collider : Behaviour
     private int fitChain;
     private Vector3 fitScale;
 
-    private protected Collider() => layerChanged = _ => RefreshFilter();
+    private protected Collider()
+    {
+    }
 
     /// <summary>Centre of the shape in the object's local coordinates.</summary>
     public Vector3 Center
@@ -209,7 +210,6 @@ public abstract class Collider : Behaviour
         fixture.Restitution = bounciness;
         seenPoseVersion = t.PoseVersion;
         RefreshFilter();
-        SceneObject.LayerChanged += layerChanged;
         physics.Add(this);
         attachedRigidbody?.AddCollider(this);
     }
@@ -219,7 +219,6 @@ public abstract class Collider : Behaviour
         if (fixture is null) return;
         var physics = Scene.Physics;
         physics.CheckUnlocked();
-        SceneObject.LayerChanged -= layerChanged;
         physics.Remove(this);
         var h = host!;
         if (ownsHost) physics.World.Remove(h);

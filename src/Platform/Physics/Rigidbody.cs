@@ -47,7 +47,7 @@ public sealed class Rigidbody : Behaviour
     private float savedAngularVelocity;
     private AVector2 driveVelocity;
     private float driveAngularVelocity;
-    private TurnCache turns;
+    private TurnCache? turns;
 
     // The scale of the body's object and the pose version it was read at: each of its colliders asks for it every step.
     private int scaleVersion = -1;
@@ -177,6 +177,8 @@ public sealed class Rigidbody : Behaviour
 
     private PhysicsWorld Physics => Scene.Physics;
 
+    private TurnCache Turns => turns ??= new TurnCache();
+
     /// <summary>
     /// Moves the body to <paramref name="position"/> during the next step, with the velocity that takes it there,
     /// so that it pushes what it meets on the way; it gets there in that step however far it is. The latest call
@@ -198,7 +200,7 @@ public sealed class Rigidbody : Behaviour
     public void MoveRotation(Quaternion rotation)
     {
         hasRotationTarget = true;
-        turns.Split(rotation, out rotationTargetAngle, out rotationTargetSwing);
+        Turns.Split(rotation, out rotationTargetAngle, out rotationTargetSwing);
         rotationMoveVersion = Transform.RotationVersion;
         rotationMoveShown = !Scene.Time.InFixedStep;
     }
@@ -224,7 +226,7 @@ public sealed class Rigidbody : Behaviour
         else if (t.PositionVersion != syncedPositionVersion) position = t.Position;
         else position = Interpolate.Linear(drawFromPosition, drawToPosition, fraction);
 
-        if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = turns.Compose(rotationTargetAngle, rotationTargetSwing);
+        if (hasRotationTarget && rotationMoveVersion == t.RotationVersion) rotation = Turns.Compose(rotationTargetAngle, rotationTargetSwing);
         else if (t.RotationVersion != syncedRotationVersion) rotation = t.Rotation;
         else rotation = Quaternion.Slerp(drawFromRotation, drawToRotation, fraction);
     }
@@ -364,8 +366,8 @@ public sealed class Rigidbody : Behaviour
         {
             var z = hasMoveTarget ? moveTarget.Z : t.Position.Z;
             var swing = rotationTargetSwing;
-            if (!hasRotationTarget) turns.Split(t.Rotation, out _, out swing);
-            t.SetWorldPose(PlaneMath.FromPlane(position, z), turns.Compose(angle, swing));
+            if (!hasRotationTarget) Turns.Split(t.Rotation, out _, out swing);
+            t.SetWorldPose(PlaneMath.FromPlane(position, z), Turns.Compose(angle, swing));
             writtenPosition = position;
             writtenAngle = angle;
         }

@@ -6,8 +6,9 @@ namespace Pellix.Platform.Physics;
 /// The last rotation a body split into its twist and swing, and the last it composed from them. A moving prop that
 /// keeps its turn asks for the same split and the same composition every step; each costs an arc tangent or a sine
 /// and a cosine. Inputs are compared bit for bit, so an answer given again is the one that would be worked out.
+/// A body makes one when it first turns: coins and still props never do.
 /// </summary>
-internal struct TurnCache
+internal sealed class TurnCache
 {
     private bool hasSplit;
     private Quaternion splitRotation;
