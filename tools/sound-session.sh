@@ -2,8 +2,10 @@
 # Measures the game's sound as it leaves the program: an autoplay session in the window under Xvfb plays to a
 # PulseAudio null sink (a device that keeps real time but makes no noise) at RATE Hz, whose monitor is recorded as
 # 32-bit float. Reported beside the mix bus's own meter (from the run's log):
-#   - integrated loudness, loudness range and true peak of the recording (ffmpeg's ebur128 filter);
-#   - gaps: runs of exact silence inside sounds, which a player hears as clicks (tools/sound-gaps.py).
+#   - integrated loudness, loudness range and true peak of the recording (ffmpeg's ebur128 filter, whose summary
+#     tools/sound-loudness.py reads);
+#   - gaps: runs of exact silence inside sounds, which a player hears as clicks (tools/sound-gaps.py), at times from
+#     the start of the recording, whose clock time is printed: the game's log has the same clock.
 #   tools/sound-session.sh [SECONDS] [OUT_DIR] [RATE] [SERVER]
 #   (default 180 s, /tmp/pellix-sound-session, 48000 Hz, SERVER pulseaudio; or pipewire: PipeWire's Pulse layer,
 #   with wireplumber, on a session bus of the run's own, the graph clocked at RATE)
@@ -61,6 +63,7 @@ if [[ "$server" == pipewire ]]; then pactl load-module module-null-sink sink_nam
 pactl set-default-sink null
 parec -d null.monitor --format=float32le --rate="$rate" --channels=2 --raw >"$out/monitor.f32" &
 recorder=$!
+started="$(date -u +%T.%3N)"
 # shellcheck disable=SC2086
 xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --autoplay --seconds "$seconds" \
     --data-dir "$out/data" --report "$out/report.json" ${PELLIX_ARGS:-} >"$out/run.log" 2>&1 || echo "the game exited with $? (see $out/run.log)"
@@ -69,12 +72,8 @@ kill "$recorder" 2>/dev/null || true
 wait "$recorder" 2>/dev/null || true
 recorder=""
 
-echo "session: $seconds s of autoplay at $rate Hz, recorded from the sound server, $server ($out/monitor.f32)"
+echo "session: $seconds s of autoplay at $rate Hz, recorded from the sound server, $server ($out/monitor.f32), from $started UTC"
 grep -E "sound (mix|device|output)|no (audio|sound) device|Sample rate" "$out/data/pellix.log" | sed 's/^/  log: /' || true
 ffmpeg -nostats -hide_banner -f f32le -ar "$rate" -ac 2 -i "$out/monitor.f32" -af ebur128=peak=true -f null - 2>"$out/ebur128.txt" || true
-summary="$(sed -n '/Summary:/,$p' "$out/ebur128.txt")"
-integrated="$(awk '/Integrated loudness:/{f=1} f&&/ I:/{print $2; exit}' <<<"$summary")"
-range="$(awk '/Loudness range:/{f=1} f&&/LRA:/{print $2; exit}' <<<"$summary")"
-peak="$(awk '/True peak:/{f=1} f&&/Peak:/{print $2; exit}' <<<"$summary")"
-echo "  recorded: integrated ${integrated:-?} LUFS, loudness range ${range:-?} LU, true peak ${peak:-?} dBTP"
+python3 "$root/tools/sound-loudness.py" "$out/ebur128.txt" | sed 's/^/  recorded: /' || true
 python3 "$root/tools/sound-gaps.py" "$out/monitor.f32" "$rate" 2 | tee "$out/gaps.txt" | tail -n 1 | sed 's/^/  recorded: /'
