@@ -19,11 +19,17 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 {
     /// <summary>
     /// How much sound the sound server holds ahead of the speakers, in milliseconds, unless PULSE_LATENCY_MSEC says
-    /// otherwise: enough that a busy machine, or the runtime pausing the game's threads, does not run it dry.
+    /// otherwise. The server asks for about three quarters of it at a time, and what it still holds when it asks is
+    /// how late the answer may come: held up on purpose, the device's thread clicked from 16-20 ms late on PipeWire's
+    /// Pulse layer at 60 ms (whose asks themselves came up to 36 ms late on a busy machine), from 44 ms at 80 and
+    /// 48 ms at 100; on PulseAudio from 32, 52 and 48 ms.
     /// </summary>
-    public const int ServerLatencyMilliseconds = 60;
+    public const int ServerLatencyMilliseconds = 80;
 
     private const int Channels = 2;
+    private const int FirstInFirstOut = 1;
+    private const int RoundRobin = 2;
+    private const int ResetOnFork = 0x40000000;
     private const string RateLine = "> Sample rate:";
 
     // raylib's mixed processor carries no state of its own; one device plays at a time.
@@ -41,6 +47,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private long longestGapTicks;
     private long longestRenderTicks;
     private long renderTicks;
+    private long realTimeCallbacks;
     private int largestRequest;
 
     private RaylibAudioBackend(int rate, Log log)
@@ -108,7 +115,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
         var render = 1000.0 * longestRenderTicks / Stopwatch.Frequency;
         var mean = callbacks == 0 ? 0.0 : 1000.0 * renderTicks / Stopwatch.Frequency / callbacks;
         return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms, " +
-            $"the mix took {mean:0.00} ms a buffer (longest {render:0.0} ms), thread priority {priority}; " +
+            $"the mix took {mean:0.00} ms a buffer (longest {render:0.0} ms), thread priority {priority} ({realTimeCallbacks} buffers rendered in real time, as the thread saw itself); " +
             $"the runtime collected {GC.CollectionCount(0)} times ({GC.CollectionCount(1)} of them older objects, {GC.CollectionCount(2)} all), pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all";
     }
 
@@ -148,6 +155,9 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     [DllImport("libc", EntryPoint = "gettid")]
     private static extern int ThreadId();
 
+    [DllImport("libc", EntryPoint = "sched_getscheduler")]
+    private static extern int SchedulerOf(int threadId);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
@@ -182,6 +192,8 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
 
     private void Measure(int frames)
     {
+        // The policy the thread really runs under, asked by the thread itself (a system call of well under a microsecond).
+        if (OperatingSystem.IsLinux() && (SchedulerOf(0) & ~ResetOnFork) is RoundRobin or FirstInFirstOut) realTimeCallbacks++;
         var now = clock.ElapsedTicks;
         if (callbacks++ > 0) longestGapTicks = Math.Max(longestGapTicks, now - lastCallbackTicks);
         lastCallbackTicks = now;
