@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellix.Platform;
 using Pellix.Platform.Physics;
 using Pellix.Platform.Rendering;
 using Pellix.Play;
@@ -16,6 +17,10 @@ internal sealed class RacketModel
     private Racket racket = null!;
     private float screenWidth;
     private float screenHeight;
+
+    // What the racket's zone on the plane was last worked out from (two rays through the screen each time): it is worked
+    // out again only when one of these changes.
+    private View? zoneFrom;
 
     /// <summary>Half the face's length and thickness.</summary>
     public float HalfWidth { get; private set; } = 0.8f;
@@ -47,10 +52,16 @@ internal sealed class RacketModel
         screenWidth = screen.Width;
         screenHeight = screen.Height;
         var border = movement.racketScreenBorder;
-        var low = PlanePoint(new Vector2(border.X * screenWidth, border.Y * screenHeight));
-        var high = PlanePoint(new Vector2(border.Width * screenWidth, border.Height * screenHeight));
-        (XMin, XMax, YMin, YMax) = (low.X, high.X, low.Y, high.Y);
-        WorldPerPixel = (high.Y - low.Y) / ((border.Height - border.Y) * screenHeight);
+        var view = View.Of(camera, screen, border);
+        if (zoneFrom is not { } seen || !seen.Same(view))
+        {
+            var low = PlanePoint(new Vector2(border.X * screenWidth, border.Y * screenHeight));
+            var high = PlanePoint(new Vector2(border.Width * screenWidth, border.Height * screenHeight));
+            (XMin, XMax, YMin, YMax) = (low.X, high.X, low.Y, high.Y);
+            WorldPerPixel = (high.Y - low.Y) / ((border.Height - border.Y) * screenHeight);
+            zoneFrom = view;
+        }
+
         if (racket.GetComponent<BoxCollider>() is { } face)
         {
             HalfWidth = face.Size.X * 0.5f;
@@ -82,5 +93,25 @@ internal sealed class RacketModel
         var t = -ray.Origin.Z / ray.Direction.Z;
         var p = ray.Origin + (ray.Direction * t);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Everything a ray through the screen reads: the camera, its pose and lens, the screen's size; and the zone's border.</summary>
+    private readonly record struct View(Camera Camera, Vector3 Position, Quaternion Rotation, bool Orthographic, float FieldOfView, float OrthographicSize, int Width, int Height, Rect Border)
+    {
+        public static View Of(Camera camera, Screen screen, Rect border)
+        {
+            var t = camera.Transform;
+            return new View(camera, t.Position, t.Rotation, camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, screen.Width, screen.Height, border);
+        }
+
+        /// <summary>The same to the bit, so that the rays would be.</summary>
+        public bool Same(in View other) =>
+            ReferenceEquals(Camera, other.Camera) && Orthographic == other.Orthographic && Width == other.Width && Height == other.Height
+            && Same(Position.X, other.Position.X) && Same(Position.Y, other.Position.Y) && Same(Position.Z, other.Position.Z)
+            && Same(Rotation.X, other.Rotation.X) && Same(Rotation.Y, other.Rotation.Y) && Same(Rotation.Z, other.Rotation.Z) && Same(Rotation.W, other.Rotation.W)
+            && Same(FieldOfView, other.FieldOfView) && Same(OrthographicSize, other.OrthographicSize)
+            && Same(Border.X, other.Border.X) && Same(Border.Y, other.Border.Y) && Same(Border.Width, other.Border.Width) && Same(Border.Height, other.Border.Height);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }
