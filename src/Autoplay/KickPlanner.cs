@@ -534,13 +534,14 @@ internal sealed class KickPlanner
                 if (open == 0) break;
                 ref readonly var pose = ref blockPoses[(i * Horizon) + m];
                 var near = Bits(Vector.LessThan(pose.DistanceSquared(px, py), new Vector<float>(blockReachSquared[i]))) & open;
-                for (; near != 0; near &= near - 1)
-                {
-                    var l = BitOperations.TrailingZeroCount(near);
-                    ref readonly var block = ref blockViews[i];
-                    var local = pose.ToLocal(new Vector2(px[l], py[l])) - block.Center;
-                    if (MathF.Abs(local.X) < block.Half.X + radius && MathF.Abs(local.Y) < block.Half.Y + radius) hit |= End(l, px, py, apex, nearest);
-                }
+                if (near == 0) continue;
+
+                // Every lane's point in the block's frame at once.
+                ref readonly var block = ref blockViews[i];
+                pose.ToLocal(px, py, out var localX, out var localY);
+                var inside = Vector.LessThan(Vector.Abs(localX - new Vector<float>(block.Center.X)), new Vector<float>(block.Half.X + radius))
+                    & Vector.LessThan(Vector.Abs(localY - new Vector<float>(block.Center.Y)), new Vector<float>(block.Half.Y + radius));
+                for (var bits = Bits(inside) & near; bits != 0; bits &= bits - 1) hit |= End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
             }
 
             for (var i = 0; i < rings; i++)
@@ -554,23 +555,25 @@ internal sealed class KickPlanner
                 // A lane that passed this ring already scored, and the nearest target counts only for flights that score nothing.
                 if (ring.IsTarget) nearest = Vector.ConditionalSelect(Vector.LessThan(distance, nearest), distance, nearest);
 
-                for (var near = Bits(Vector.LessThan(distance, new Vector<float>(ringBoundSquared[i]))) & open; near != 0; near &= near - 1)
-                {
-                    var l = BitOperations.TrailingZeroCount(near);
-                    var scale = ring.Pose.Scale;
-                    var opening = ring.Opening * scale;
-                    var rim = (ring.RimRadius * scale) + radius;
-                    var local = pose.ToLocal(new Vector2(px[l], py[l]));
-                    var dx = MathF.Abs(local.X) - opening;
-                    if ((dx * dx) + (local.Y * local.Y) < rim * rim)
-                    {
-                        hit |= End(l, px, py, apex, nearest);
-                        continue;
-                    }
+                var near = Bits(Vector.LessThan(distance, new Vector<float>(ringBoundSquared[i]))) & open;
+                if (near == 0) continue;
 
-                    if (!ring.IsTarget) continue;
-                    var before = pose.ToLocal(new Vector2(prevX[l], prevY[l]));
-                    if ((before.Y < 0f) == (local.Y < 0f)) continue;
+                // Every lane's point in the ring's frame at once: the near ones that
+                // touch a rim end there, and of the others, those that crossed the ring's line this step may pass it.
+                var scale = ring.Pose.Scale;
+                var opening = ring.Opening * scale;
+                var rim = (ring.RimRadius * scale) + radius;
+                pose.ToLocal(px, py, out var localX, out var localY);
+                var dx = Vector.Abs(localX) - new Vector<float>(opening);
+                var rims = Bits(Vector.LessThan((dx * dx) + (localY * localY), new Vector<float>(rim * rim))) & near;
+                for (var bits = rims; bits != 0; bits &= bits - 1) hit |= End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
+                if (!ring.IsTarget || (near & ~rims) == 0) continue;
+                pose.ToLocal(prevX, prevY, out var beforeX, out var beforeY);
+                var crossed = Vector.LessThan(beforeY, Vector<float>.Zero) ^ Vector.LessThan(localY, Vector<float>.Zero);
+                for (var crossing = Bits(crossed) & near & ~rims; crossing != 0; crossing &= crossing - 1)
+                {
+                    var l = BitOperations.TrailingZeroCount(crossing);
+                    var (local, before) = (new Vector2(localX[l], localY[l]), new Vector2(beforeX[l], beforeY[l]));
                     var up = local.Y > before.Y;
                     if ((up && ring.Side == ScoreSide.Upper) || (!up && ring.Side == ScoreSide.Downer)) continue;
                     var x = before.X + ((local.X - before.X) * (before.Y / (before.Y - local.Y)));
@@ -711,10 +714,14 @@ internal sealed class KickPlanner
         public bool IsNear(in MovingPose pose) =>
             Vector2.DistanceSquared(pose.Position, position) < 0.05f * 0.05f && MathF.Abs((cos * MathF.Sin(pose.Angle)) - (sin * MathF.Cos(pose.Angle))) < 0.03f;
 
-        public Vector2 ToLocal(Vector2 point)
+        /// <summary>The lanes' points (<paramref name="x"/>, <paramref name="y"/>) in the prop's frame.</summary>
+        public void ToLocal(in Vector<float> x, in Vector<float> y, out Vector<float> localX, out Vector<float> localY)
         {
-            var d = point - position;
-            return new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
+            var dx = x - new Vector<float>(position.X);
+            var dy = y - new Vector<float>(position.Y);
+            var (c, s) = (new Vector<float>(cos), new Vector<float>(sin));
+            localX = (dx * c) + (dy * s);
+            localY = (-dx * s) + (dy * c);
         }
     }
 }
