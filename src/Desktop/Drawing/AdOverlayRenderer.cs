@@ -33,17 +33,17 @@ internal sealed class AdOverlayRenderer(UIFont font)
         area = target;
         Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Backdrop);
         var panel = ToRaylib(AdOverlay.Panel);
-        var corner = area.CircleSegments(0.04f * panel.Width) / 4;
-        Raylib.DrawRectangleRounded(panel, 0.08f, corner, PanelFill);
+        SmoothShapes.FillRounded(panel, SmoothShapes.CornerRadius(panel, 0.08f), PanelFill);
 
         Centred(AdOverlay.Title, TitleSize, panel.Y + 70f, Gold);
 
         // The ball over the racket, as the game opens.
         var emblem = new Rectangle(panel.X + 150f, panel.Y + 210f, panel.Width - 300f, 260f);
-        Raylib.DrawRectangleRounded(emblem, 0.2f, area.CircleSegments(0.1f * emblem.Height) / 4, Inset);
+        SmoothShapes.FillRounded(emblem, SmoothShapes.CornerRadius(emblem, 0.2f), Inset);
         var centreX = emblem.X + (emblem.Width / 2f);
-        Raylib.DrawCircleV(new Vector2(centreX, emblem.Y + 105f), 62f, Ball);
-        Raylib.DrawRectangleRounded(new Rectangle(centreX - 150f, emblem.Y + 190f, 300f, 36f), 0.5f, 6, Orange);
+        SmoothShapes.FillCircle(new Vector2(centreX, emblem.Y + 105f), 62f, Ball);
+        var racket = new Rectangle(centreX - 150f, emblem.Y + 190f, 300f, 36f);
+        SmoothShapes.FillRounded(racket, SmoothShapes.CornerRadius(racket, 0.5f), Orange);
 
         Centred(AdOverlay.Thanks, ThanksSize, panel.Y + 505f, Text);
         var second = secondsLeft is { } left ? (int)Math.Ceiling(left) : 0;
@@ -56,7 +56,7 @@ internal sealed class AdOverlayRenderer(UIFont font)
         Centred(countdown, CountdownSize, panel.Y + 590f, Muted);
 
         var button = ToRaylib(AdOverlay.CloseButton);
-        Raylib.DrawRectangleRounded(button, 0.4f, area.CircleSegments(0.2f * button.Height) / 4, Orange);
+        SmoothShapes.FillRounded(button, SmoothShapes.CornerRadius(button, 0.4f), Orange);
         Centred(AdOverlay.CloseLabel, ButtonTextSize, button.Y + ((button.Height - ButtonTextSize) / 2f), Ink);
     }
 

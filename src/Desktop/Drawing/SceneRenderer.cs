@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh quad;
     private readonly Shader shader;
     private readonly bool ownsShader;
+    private readonly Shader flat;
+    private readonly bool ownsFlat;
     private readonly int lightLocation;
     private readonly int viewLocation;
     private RayMaterial material;
@@ -60,6 +62,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             log.Error("the lit shader did not compile; shapes are drawn flat");
         }
+
+        flat = Raylib.LoadShaderFromMemory(FlatShader.Vertex, FlatShader.Fragment);
+        ownsFlat = Raylib.IsShaderValid(flat) && flat.Id != Rlgl.GetShaderIdDefault();
+        if (!ownsFlat) log.Error("the background's shader did not compile; backgrounds are drawn with the default one");
     }
 
     /// <summary>Gathers this frame's renderers; true when an opaque background hides everything behind the scene.</summary>
@@ -96,11 +102,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Backgrounds write no depth, so everything after them is drawn over them; drawn first, they need no depth
-        // test, and an opaque one no blending: the cheapest fill there is for the largest thing on the screen.
+        // test, an opaque one no blending, and their shader reads no texture: the cheapest fill there is for the
+        // largest thing on the screen.
         Rlgl.DisableDepthTest();
         if (backgroundOpaque) Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (ownsFlat) Raylib.BeginShaderMode(flat);
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var renderer in meshes)
         {
@@ -109,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (ownsFlat) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -206,6 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var torus in tori.Values) Raylib.UnloadMesh(torus);
         tori.Clear();
         if (ownsShader) Raylib.UnloadShader(shader);
+        if (ownsFlat) Raylib.UnloadShader(flat);
     }
 
     private void DrawMeshes(PhysicsWorld physics, bool transparent)

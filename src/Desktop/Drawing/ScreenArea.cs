@@ -13,6 +13,9 @@ internal readonly record struct ScreenArea(float X, float Y, float Width, float 
 
     public float Scale => Width / GameWidth;
 
+    /// <summary>Whether the screen fills the framebuffer, with no bars beside it.</summary>
+    public bool CoversFramebuffer => X <= 0f && Y <= 0f && Width >= FramebufferWidth && Height >= FramebufferHeight;
+
     /// <summary>The whole of a framebuffer of the game's own size, as a screenshot is drawn.</summary>
     public static ScreenArea Native => new(0f, 0f, GameWidth, GameHeight, GameWidth, GameHeight);
 

@@ -70,36 +70,35 @@ internal sealed class UIRenderer(UIFont font)
         var border = MathF.Max(1f, item.Border);
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var radius = MathF.Min(rect.Width, rect.Height) / 2f;
-        var segments = area.CircleSegments(radius);
-        var corner = area.CircleSegments(radius) / 4;
         switch (item.Sprite?.Shape ?? SpriteShape.Rectangle)
         {
             case SpriteShape.RoundedRectangle:
                 var roundness = Math.Clamp(0.5f * MathF.Min(rect.Width, rect.Height) / MathF.Max(1f, MathF.Max(rect.Width, rect.Height)) * 2f, 0f, 1f);
-                if (fill) Raylib.DrawRectangleRounded(rect, roundness, corner, color);
-                else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, corner, border, color);
+                var cornerRadius = SmoothShapes.CornerRadius(rect, roundness);
+                if (fill) SmoothShapes.FillRounded(rect, cornerRadius, color);
+                else SmoothShapes.StrokeRounded(rect, cornerRadius, border, color);
                 break;
             case SpriteShape.Circle:
-                if (fill) Raylib.DrawCircleV(centre, radius, color);
-                else Raylib.DrawRing(centre, MathF.Max(0f, radius - border), radius, 0f, 360f, segments, color);
+                if (fill) SmoothShapes.FillCircle(centre, radius, color);
+                else SmoothShapes.Ring(centre, MathF.Max(0f, radius - border), radius, color);
                 break;
             case SpriteShape.Ring:
-                Raylib.DrawRing(centre, MathF.Max(0f, radius - MathF.Max(border, radius * 0.25f)), radius, 0f, 360f, segments, color);
+                SmoothShapes.Ring(centre, MathF.Max(0f, radius - MathF.Max(border, radius * 0.25f)), radius, color);
                 break;
             case SpriteShape.Coin:
-                Raylib.DrawCircleV(centre, radius, color);
-                Raylib.DrawRing(centre, radius * 0.62f, radius * 0.74f, 0f, 360f, segments, Shade(color, 0.75f));
+                SmoothShapes.FillCircle(centre, radius, color);
+                SmoothShapes.Ring(centre, radius * 0.62f, radius * 0.74f, Shade(color, 0.75f));
                 break;
             case SpriteShape.Triangle:
                 var tip = new Vector2(rect.X + rect.Width, centre.Y);
                 var top = new Vector2(rect.X, rect.Y);
                 var bottom = new Vector2(rect.X, rect.Y + rect.Height);
-                if (fill) Raylib.DrawTriangle(top, bottom, tip, color);
+                if (fill) SmoothShapes.FillTriangle(top, bottom, tip, color);
                 else Raylib.DrawTriangleLines(top, bottom, tip, color);
                 break;
             default:
-                if (fill) Raylib.DrawRectangleRec(rect, color);
-                else Raylib.DrawRectangleLinesEx(rect, border, color);
+                if (fill) SmoothShapes.FillRounded(rect, 0f, color);
+                else SmoothShapes.StrokeRounded(rect, 0f, border, color);
                 break;
         }
     }

@@ -97,7 +97,7 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         area = target;
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Shade);
-        Raylib.DrawRectangleRounded(new Rectangle(PanelLeft, PanelTop, PanelWidth, PanelHeight), 0.06f, 12, PanelFill);
+        Rounded(new Rectangle(PanelLeft, PanelTop, PanelWidth, PanelHeight), 0.06f, PanelFill);
         Centred("Settings", 96f, PanelTop + 40f, Gold);
 
         var s = sound.Settings;
@@ -113,20 +113,20 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
         for (var i = 0; i < Keys.Length; i++) Label(Keys[i], PanelLeft + 50f, keysTop + 60f + (i * KeySize * 1.35f), KeySize, Muted);
 
         var back = BackRect();
-        if (chosen == Row.Back) Raylib.DrawRectangleRounded(Grow(back, 10f), 0.5f, 12, Chosen);
+        if (chosen == Row.Back) Rounded(Grow(back, 10f), 0.5f, Chosen);
         Pill(back, "Back to the game", Orange, Ink);
     }
 
     /// <summary>The button in play, in game pixels: drawn before the game's UI, so that the game's windows shade it.</summary>
     public static void DrawButton()
     {
-        Raylib.DrawRectangleRounded(Button, 0.35f, 10, Violet);
+        Rounded(Button, 0.35f, Violet);
         // Three sliders: the usual sign for settings, in the game's rounded shapes.
         for (var i = 0; i < 3; i++)
         {
             var y = Button.Y + 23f + (i * 19f);
-            Raylib.DrawRectangleRounded(new Rectangle(Button.X + 22f, y - 3f, Button.Width - 44f, 6f), 1f, 4, Text);
-            Raylib.DrawCircleV(new Vector2(Button.X + 36f + (((i * 29) + 12) % 40), y), 8f, Text);
+            Rounded(new Rectangle(Button.X + 22f, y - 3f, Button.Width - 44f, 6f), 1f, Text);
+            SmoothShapes.FillCircle(new Vector2(Button.X + 36f + (((i * 29) + 12) % 40), y), 8f, Text);
         }
     }
 
@@ -199,17 +199,20 @@ internal sealed class SettingsPanel(SoundControl sound, WindowPlacement placemen
 
     private static Rectangle BackRect() => new((VirtualScreen.Width - 560f) / 2f, PanelTop + PanelHeight - 150f, 560f, 110f);
 
+    /// <summary>A rectangle rounded as raylib's <c>DrawRectangleRounded</c> rounds it, with smooth edges.</summary>
+    private static void Rounded(Rectangle rect, float roundness, Color color) => SmoothShapes.FillRounded(rect, SmoothShapes.CornerRadius(rect, roundness), color);
+
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
 
     private void RowBack(Row row)
     {
         var y = RowTop(row);
-        Raylib.DrawRectangleRounded(new Rectangle(PanelLeft + 24f, y, PanelWidth - 48f, RowHeight), 0.4f, 10, row == chosen ? Chosen : Inset);
+        Rounded(new Rectangle(PanelLeft + 24f, y, PanelWidth - 48f, RowHeight), 0.4f, row == chosen ? Chosen : Inset);
     }
 
     private void Pill(Rectangle rect, string caption, Color fill, Color ink)
     {
-        Raylib.DrawRectangleRounded(rect, 0.5f, 12, fill);
+        Rounded(rect, 0.5f, fill);
         var size = MathF.Min(LabelSize, rect.Height * 0.6f);
         var width = font.MeasureWidth(caption, size);
         if (width > rect.Width - 24f)

@@ -361,11 +361,13 @@ internal static class WindowHost
         public void Draw()
         {
             stats.BeginDraw();
+            var view = CameraView.Of(scene);
+            var covered = renderer.Collect(scene, view);
             if (picture is { } texture)
             {
                 Raylib.BeginTextureMode(texture);
                 Raylib.ClearBackground(SkyBottom);
-                DrawScreen(ScreenArea.Native);
+                DrawScreen(ScreenArea.Native, view, covered);
                 Raylib.EndTextureMode();
             }
 
@@ -374,7 +376,18 @@ internal static class WindowHost
             // Whole pixels: a viewport edge between two pixels would smear the bars into the picture.
             var area = new ScreenArea(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
+            if (picture is null && covered && area.CoversFramebuffer)
+            {
+                // No bars and a background over all of the screen: every pixel is painted, so only depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.ClearBackground(Bars);
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            else
+            {
+                Raylib.ClearBackground(Bars);
+            }
+
             if (picture is { } shown)
             {
                 // Render textures are stored bottom-up: a negative source height shows them upright.
@@ -384,7 +397,7 @@ internal static class WindowHost
             else
             {
                 Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
-                DrawScreen(area);
+                DrawScreen(area, view, covered);
                 Raylib.EndScissorMode();
             }
 
@@ -394,14 +407,14 @@ internal static class WindowHost
             stats.EndDraw();
         }
 
-        private void DrawScreen(ScreenArea area)
+        private void DrawScreen(ScreenArea area, CameraView view, bool covered)
         {
             // See-through drawing blends the colour but keeps the screen opaque, so that the picture shows no holes.
             Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            var view = CameraView.Of(scene);
+            SmoothShapes.Pixel = 1f / area.Scale;
             // The sky shows only where no background covers it; painting it under one costs a screen's fill for nothing.
-            if (!renderer.Collect(scene, view)) InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
+            if (!covered) InGamePixels(area, () => Raylib.DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, SkyTop, SkyBottom));
             renderer.Draw(scene, view, area);
             Rlgl.PushMatrix();
             ToGamePixels(area);
