@@ -19,6 +19,9 @@ internal sealed class FrameStats
     public const double LongWork = 0.002;
     private const int Buckets = 400;
 
+    /// <summary>How many of the frames with the most game work are told one by one, to say what held them up.</summary>
+    public const int Kept = 5;
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly int[] intervals = new int[Buckets + 1];
     private readonly int[] costs = new int[Buckets + 1];
@@ -31,6 +34,10 @@ internal sealed class FrameStats
     private double drawSeconds;
     private double lastFrameEnd = -1;
     private int lastCollections;
+
+    // The frames with the most game work so far, most first: when, and how their work split between update and drawing.
+    private readonly (int Frame, double At, double Work, double Update)[] longest = new (int, double, double, double)[Kept];
+    private int longestCount;
 
     public int Frames { get; private set; }
 
@@ -84,6 +91,7 @@ internal sealed class FrameStats
             WorstInterval = Math.Max(WorstInterval, interval);
             WorstCost = Math.Max(WorstCost, cost);
             WorstWork = Math.Max(WorstWork, own);
+            Keep(own, update, now);
             if (collections != lastCollections)
             {
                 Collections += collections - lastCollections;
@@ -95,6 +103,9 @@ internal sealed class FrameStats
         lastCollections = collections;
         lastFrameEnd = now;
     }
+
+    /// <summary>The frames with the most game work, most first: frame number, seconds since these stats began, work and update.</summary>
+    public ReadOnlySpan<(int Frame, double At, double Work, double Update)> Longest => longest.AsSpan(0, longestCount);
 
     /// <summary>The time under which the given share of frames came, from the histogram (to a bucket's width).</summary>
     public double IntervalQuantile(double share) => Quantile(intervals, share);
@@ -113,13 +124,33 @@ internal sealed class FrameStats
         line.Append(CultureInfo.InvariantCulture, $"game work median {Ms(WorkQuantile(0.5))}, 99 % {Ms(WorkQuantile(0.99))}, worst {Ms(WorstWork)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"update median {Ms(UpdateQuantile(0.5))}, 99 % {Ms(UpdateQuantile(0.99))}, worst {Ms(WorstUpdate)} ms; ");
         line.Append(CultureInfo.InvariantCulture, $"frames over {Ms(LongWork)} ms: {Over(work, LongWork)} of game work, {Over(updates, LongWork)} of update; ");
-        line.Append(CultureInfo.InvariantCulture, $"{Collections} collections, longest pause {Ms(WorstPause)} ms; histogram");
+        line.Append(CultureInfo.InvariantCulture, $"{Collections} collections, longest pause {Ms(WorstPause)} ms; most game work:");
+        foreach (var (frame, at, work, update) in Longest)
+        {
+            line.Append(CultureInfo.InvariantCulture, $" frame {frame} at {at:0.0} s {Ms(work)} ms (update {Ms(update)}, drawing {Ms(work - update)}),");
+        }
+
+        line.Append(" histogram");
         for (var i = 0; i < intervals.Length; i++)
         {
             if (intervals[i] > 0) line.Append(CultureInfo.InvariantCulture, $" {Ms(i * BucketSeconds)}:{intervals[i]}");
         }
 
         return line.ToString();
+    }
+
+    private void Keep(double work, double update, double now)
+    {
+        if (longestCount == Kept && work <= longest[Kept - 1].Work) return;
+        var at = Math.Min(longestCount, Kept - 1);
+        while (at > 0 && longest[at - 1].Work < work)
+        {
+            longest[at] = longest[at - 1];
+            at--;
+        }
+
+        longest[at] = (Frames, now, work, update);
+        longestCount = Math.Min(Kept, longestCount + 1);
     }
 
     private static int Over(int[] histogram, double seconds)
