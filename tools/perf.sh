@@ -2,11 +2,14 @@
 # Measures the game's performance pinned to one core and writes docs/performance.md with its plot.
 #   tools/perf.sh            # full run (a few minutes)
 #   GAME_SECONDS=600 tools/perf.sh   # shorter speed runs
+#   PERF_CORE=14 PERF_SIDE_CORES=3,14 tools/perf.sh   # on a shared machine: the timed runs on core 14, the unpinned
+#                                                       # hour-long games on cores 3 and 14 only
 # Needs taskset; the window start-up rows need xvfb-run (skipped without it). About ten minutes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${GAME_SECONDS:-1200}"
 core="${PERF_CORE:-0}"
+side_cores="${PERF_SIDE_CORES:-0-$(($(nproc) - 1))}"
 out=bench/results
 rm -rf "$out" && mkdir -p "$out"
 
@@ -34,12 +37,14 @@ dotnet publish bench/Pellix.Bench -c Release -r linux-x64 --self-contained false
 DOTNET_TieredCompilation=0 pin dotnet "$r2r/Pellix.Bench.dll" speed --seconds "$seconds" --out "$out/speed-r2r.json"
 DOTNET_TieredCompilation=1 pin dotnet "$r2r/Pellix.Bench.dll" speed --seconds "$seconds" --out "$out/speed-r2r-tiered.json"
 
-# Stages completed per game hour: seeds 1 to 24, an hour of game time each, side by side on every core.
+# Stages completed per game hour: seeds 1 to 24, an hour of game time each, side by side on the side cores (every core
+# unless PERF_SIDE_CORES says which).
 stages="$out/stages"
 mkdir -p "$stages"
+side_count=$(taskset -c "$side_cores" nproc)
 for seed in $(seq 1 24); do
-  dotnet "$game" --headless --autoplay --seed "$seed" --seconds 3600 --data-dir "$stages/d$seed" --report "$stages/r$seed.json" > /dev/null 2>&1 &
-  [ $((seed % $(nproc))) -eq 0 ] && wait
+  taskset -c "$side_cores" dotnet "$game" --headless --autoplay --seed "$seed" --seconds 3600 --data-dir "$stages/d$seed" --report "$stages/r$seed.json" > /dev/null 2>&1 &
+  [ $((seed % side_count)) -eq 0 ] && wait
 done
 wait
 grep -h '"stagesCompleted"' "$stages"/r*.json | tr -dc '0-9\n' | awk '{t += $1; n++} END {printf "%d %d\n", t, n}' > "$out/stages.txt"

@@ -61,8 +61,7 @@ internal readonly struct ContentNode
 
         foreach (var property in Element.EnumerateObject())
         {
-            if (known.IndexOf(property.Name) < 0)
-                Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
+            if (!IsKnown(property, known)) Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
         }
 
         return true;
@@ -147,45 +146,63 @@ internal readonly struct ContentNode
     /// <summary>An enumeration value written by name, matched without regard to case.</summary>
     public TEnum Enum<TEnum>(string name, TEnum? fallback = null) where TEnum : struct, Enum
     {
+        // Most files spell the name as it is declared: that is found without making a string of it.
+        var value = Child(name);
+        if (value.Element.ValueKind == JsonValueKind.String)
+        {
+            var names = EnumNames<TEnum>.Names;
+            for (var i = 0; i < names.Length; i++)
+            {
+                if (value.Element.ValueEquals(names[i])) return EnumNames<TEnum>.Values[i];
+            }
+        }
+
         var text = String(name, required: fallback is null);
         if (text is null) return fallback ?? default;
         if (System.Enum.TryParse<TEnum>(text, ignoreCase: true, out var parsed) && System.Enum.IsDefined(parsed) && text.Length > 0 && !char.IsDigit(text[0]))
             return parsed;
-        Fail(name, $"unknown value \"{text}\" (one of: {string.Join(", ", System.Enum.GetNames<TEnum>())})");
+        Fail(name, $"unknown value \"{text}\" (one of: {string.Join(", ", EnumNames<TEnum>.Names)})");
         return fallback ?? default;
     }
 
     /// <summary>An array of <paramref name="count"/> numbers, e.g. [x, y].</summary>
     public float[]? Numbers(string name, int count, bool required = true)
     {
+        var numbers = new float[count];
+        return Numbers(name, numbers, required) ? numbers : null;
+    }
+
+    /// <summary>An array of as many numbers as <paramref name="numbers"/> holds, read into it; false after a problem or when missing.</summary>
+    private bool Numbers(string name, Span<float> numbers, bool required = true)
+    {
+        var count = numbers.Length;
         var value = Child(name);
-        if (!value.Present(required)) return null;
+        if (!value.Present(required)) return false;
         if (value.Element.ValueKind != JsonValueKind.Array || value.Element.GetArrayLength() != count)
         {
             value.Fail($"expected an array of {count} numbers, found {Describe(value.Element)}");
-            return null;
+            return false;
         }
 
-        var numbers = new float[count];
         var i = 0;
         foreach (var item in value.Element.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[i]) || !float.IsFinite(numbers[i]))
             {
                 value.Fail($"expected an array of {count} numbers, found {Describe(item)} at place {i}");
-                return null;
+                return false;
             }
 
             if (MathF.Abs(numbers[i]) > MaximumMagnitude)
             {
                 value.Fail($"each number must be from -{MaximumMagnitude} to {MaximumMagnitude}, found {numbers[i]} at place {i}");
-                return null;
+                return false;
             }
 
             i++;
         }
 
-        return numbers;
+        return true;
     }
 
     /// <summary>
@@ -218,13 +235,17 @@ internal readonly struct ContentNode
     }
 
     /// <summary>An [x, y] pair.</summary>
-    public Vector2 Point(string name, Vector2? fallback = null) =>
-        Numbers(name, 2, required: fallback is null) is { } n ? new Vector2(n[0], n[1]) : fallback ?? Vector2.Zero;
+    public Vector2 Point(string name, Vector2? fallback = null)
+    {
+        Span<float> n = stackalloc float[2];
+        return Numbers(name, n, required: fallback is null) ? new Vector2(n[0], n[1]) : fallback ?? Vector2.Zero;
+    }
 
     /// <summary>A [min, max] pair, read into x and y.</summary>
     public Vector2 Range(string name)
     {
-        if (Numbers(name, 2) is not { } n) return Vector2.Zero;
+        Span<float> n = stackalloc float[2];
+        if (!Numbers(name, n)) return Vector2.Zero;
         if (n[0] > n[1]) Fail(name, $"the minimum {n[0]} is greater than the maximum {n[1]}");
         return new Vector2(n[0], n[1]);
     }
@@ -240,8 +261,8 @@ internal readonly struct ContentNode
             return new Vector3(uniform);
         }
 
-        var n = Numbers(name, 3);
-        if (n is null) return Vector3.One;
+        Span<float> n = stackalloc float[3];
+        if (!Numbers(name, n)) return Vector3.One;
         if (n[0] <= 0f || n[1] <= 0f || n[2] <= 0f)
         {
             value.Fail("every axis of a scale must be greater than 0");
@@ -254,15 +275,15 @@ internal readonly struct ContentNode
     /// <summary>The items of an array field (none, after a problem, when it is missing or not an array).</summary>
     public List<ContentNode> Items(string name, bool required = true)
     {
-        var items = new List<ContentNode>();
         var value = Child(name);
-        if (!value.Present(required)) return items;
+        if (!value.Present(required)) return [];
         if (value.Element.ValueKind != JsonValueKind.Array)
         {
             value.Fail($"expected an array [ ... ], found {Describe(value.Element)}");
-            return items;
+            return [];
         }
 
+        var items = new List<ContentNode>(value.Element.GetArrayLength());
         var i = 0;
         foreach (var item in value.Element.EnumerateArray()) items.Add(new ContentNode(Context, item, $"{value.Path}[{i++}]"));
         return items;
@@ -271,6 +292,25 @@ internal readonly struct ContentNode
     public ContentNode WithContext(ContentContext context, string path) => new(context, Element, path);
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    /// <summary>Whether the property is named as one of <paramref name="known"/>, compared without making a string of its name.</summary>
+    private static bool IsKnown(JsonProperty property, ReadOnlySpan<string> known)
+    {
+        foreach (var name in known)
+        {
+            if (property.NameEquals(name)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>An enumeration's names and values, listed once.</summary>
+    private static class EnumNames<TEnum> where TEnum : struct, Enum
+    {
+        public static readonly string[] Names = System.Enum.GetNames<TEnum>();
+
+        public static readonly TEnum[] Values = [.. Names.Select(System.Enum.Parse<TEnum>)];
+    }
 
     private bool Present(bool required)
     {

@@ -20,6 +20,7 @@ public sealed class ContentLoaderTests
         ["empty compliments"] = c => c.Edit("texts.json", t => t["compliments"] = new JsonArray()),
         ["pool too small"] = c => c.Edit("levels/levels.json", i => i["levels"] = new JsonArray("level-01.json", "level-02.json", "level-03.json", "level-04.json", "level-05.json")),
         ["misspelt field"] = c => c.Edit("levels/level-01.json", l => l["stages"]![0]!["isRevive"] = true),
+        ["unknown colour"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["color"] = "Purple"),
         ["ring outside the walls"] = c => c.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(2.5, 1.5)),
         ["ring under the top bar"] = c => c.Edit("levels/level-06.json", l => l["stages"]![2]!["props"]![0]!["position"] = new JsonArray(0, 3.8)),
         ["node under the top bar"] = c => c.Edit("levels/level-08.json", l => l["stages"]![2]!["props"]![0]!["movement"]!["nodes"]![1]!["position"] = new JsonArray(0, 3.8)),
@@ -56,6 +57,7 @@ public sealed class ContentLoaderTests
     [InlineData("empty compliments", "texts.json: compliments: the list needs at least one compliment")]
     [InlineData("pool too small", "levels/levels.json: levels: the levels from index 3 on that have 2 or more stages hold 7 stages")]
     [InlineData("misspelt field", "levels/level-01.json: level index 0, stage index 0: isRevive: is not a field here")]
+    [InlineData("unknown colour", "levels/level-01.json: level index 0, stage index 2: props[0].color: unknown value \"Purple\" (one of: Blue, Green, Marine, Pink, Violet, Yellow)")]
     [InlineData("ring outside the walls", "levels/level-01.json: level index 0, stage index 2: props[0]: the ring reaches from x = 1.75 to 3.25, outside the walls")]
     [InlineData("ring under the top bar", "levels/level-06.json: level index 5, stage index 2: props[0]: the ring reaches up to y = 4.55, under the top bar")]
     [InlineData("node under the top bar", "levels/level-08.json: level index 7, stage index 2: props[0].movement.nodes[1]: the ring at this node reaches up to y = 4.55, under the top bar")]
@@ -84,6 +86,21 @@ public sealed class ContentLoaderTests
         Assert.Single(problems);
         Assert.StartsWith(expected, problems[0].ToString(), StringComparison.Ordinal);
         Assert.Equal($"Content error: {problems[0]}", error.Message);
+    }
+
+    /// <summary>A name is matched without regard to case, however it is spelt; as declared it is found without a string made of it.</summary>
+    [Theory]
+    [InlineData("Pink")]
+    [InlineData("pink")]
+    [InlineData("PINK")]
+    public void A_colour_is_read_in_any_case(string spelt)
+    {
+        using var content = new ContentFolder();
+        content.Edit("levels/level-01.json", l => l["stages"]![2]!["props"]![0]!["color"] = spelt);
+
+        var ring = (RingData)ContentLoader.Load(content.Directory).Levels[0].Stages[2].Props[0];
+
+        Assert.Equal(Pellix.Props.TwoSideRingColor.Pink, ring.Color);
     }
 
     private static readonly Dictionary<string, Action<ContentFolder>> FaultsWithFallback = new()
