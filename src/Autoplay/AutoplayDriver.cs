@@ -62,6 +62,15 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>How many of the planner's flights are followed at once; they plan the same however many.</summary>
     internal int FlightsAtOnce { get => planner.FlightsAtOnce; set => planner.FlightsAtOnce = value; }
+
+    /// <summary>Whether the planner costs a stage of coins' launch kicks again when a coin is taken, instead of following them again: it plans the same either way.</summary>
+    internal bool KeepsLaunchFlights { get => planner.KeepsLaunchFlights; set => planner.KeepsLaunchFlights = value; }
+
+    /// <summary>How many times the planner costed kept launch kicks again; for tests.</summary>
+    internal int LaunchRowsRecosted => planner.LaunchRowsRecosted;
+
+    /// <summary>A copy of the planner's launch values; for tests.</summary>
+    internal float[] LaunchValues => planner.LaunchValues.ToArray();
     private readonly WindowButtons windowButtons = new();
     private readonly Hand hand = new();
 

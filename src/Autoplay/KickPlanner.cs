@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Pellix.Props;
 
@@ -112,6 +113,26 @@ internal sealed class KickPlanner
     // Per ring and per coin, the lanes (as bits) whose flight passed or took it.
     private uint[] ringPassed = [];
     private uint[] coinTaken = [];
+    // The launch kicks of a stage of coins, as last followed: taking a coin changes no flight's course, so the row is
+    // costed again from what each flight ended as and from what it did with each coin (took it, came how near), and
+    // followed again only when something else the flights read changed (the course: see DescribeCourse).
+    private readonly Vector2[] keptEnd = new Vector2[MostKicks];
+    private readonly float[] keptApex = new float[MostKicks];
+    private readonly bool[] keptHit = new bool[MostKicks];
+    private float[] keptCoinNearest = [];
+    private bool[] keptCoinTaken = [];
+    private Vector2[] keptCoins = [];
+    private int keptCoinCount;
+    private float[] keptCourse = [];
+    private float[] course = [];
+    private int keptCourseLength = -1;
+    private readonly int[] coinKept = new int[64];
+    private bool keepingLaunches;
+    private int laneFirst;
+
+    // Per coin while launch kicks are kept: the lanes' nearest approach to it so far, as the nearest of all is found.
+    private Vector<float>[] coinNearest = [];
+
     private StageView stage = null!;
     private RacketModel racket = null!;
 
@@ -131,6 +152,15 @@ internal sealed class KickPlanner
         get;
         set => field = Math.Clamp(value, 1, Lanes);
     } = Lanes;
+
+    /// <summary>Whether the launch kicks of a stage of coins are kept and costed again when a coin is taken; off follows them again, as the same search.</summary>
+    public bool KeepsLaunchFlights { get; set; } = true;
+
+    /// <summary>How many times the launch values were worked out again from kept flights; for tests.</summary>
+    public int LaunchRowsRecosted { get; private set; }
+
+    /// <summary>What a landing at each launch place is worth, as kicks that reach no target are judged by; for tests.</summary>
+    public ReadOnlySpan<float> LaunchValues => shapedValues;
 
     /// <summary>The top of the play area: a kick that flies above it leaves the picture for a while, as a player would rather not.</summary>
     public float Ceiling { get; set; } = float.PositiveInfinity;
@@ -258,7 +288,22 @@ internal sealed class KickPlanner
             }
         }
 
-        FollowKicks(LaunchAhead, launches: true);
+        var describedCourse = KeepsLaunchFlights && stage.Aim == PlayAim.Coins ? DescribeCourse() : -1;
+        if (describedCourse >= 0 && describedCourse == keptCourseLength && MapKeptCoins()
+            && MemoryMarshal.Cast<float, int>(course.AsSpan(0, describedCourse)).SequenceEqual(MemoryMarshal.Cast<float, int>(keptCourse.AsSpan(0, describedCourse))))
+        {
+            RecostKept();
+            LaunchRowsRecosted++;
+        }
+        else
+        {
+            keepingLaunches = describedCourse >= 0;
+            if (keepingLaunches) KeepCourse(describedCourse);
+            else keptCourseLength = -1;
+            FollowKicks(LaunchAhead, launches: true);
+            keepingLaunches = false;
+        }
+
         Array.Fill(launchValues, float.MaxValue);
         for (var j = 0; j < kickCount; j++) launchValues[kickPlace[j]] = MathF.Min(launchValues[kickPlace[j]], kickCost[j]);
         for (var i = 0; i < LaunchPlaces; i++)
@@ -466,6 +511,8 @@ internal sealed class KickPlanner
         var coins = stage.Aim == PlayAim.Coins ? stage.CoinCount : 0;
         Array.Clear(ringPassed, 0, rings);
         Array.Clear(coinTaken, 0, coins);
+        laneFirst = first;
+        if (keepingLaunches) Array.Fill(coinNearest, new Vector<float>(NearestCounted * NearestCounted), 0, coins);
         var landingY = racket.YMax + racket.HalfThickness + radius;
         var coinReach = (CoinRadius + radius) * (CoinRadius + radius);
 
@@ -598,6 +645,13 @@ internal sealed class KickPlanner
 
         for (var bits = flying; bits != 0; bits &= bits - 1) End(BitOperations.TrailingZeroCount(bits), px, py, apex, nearest);
         for (var l = 0; l < count; l++) kickCost[kickOrder[first + l]] = Cost(endLanes[l], apexLanes[l], nearestLanes[l], (hit & (1u << l)) != 0, scoredLanes[l], qualityLanes[l]);
+        if (!keepingLaunches) return;
+        for (var l = 0; l < count; l++)
+        {
+            var kick = kickOrder[first + l];
+            (keptEnd[kick], keptApex[kick], keptHit[kick]) = (endLanes[l], apexLanes[l], (hit & (1u << l)) != 0);
+            for (var i = 0; i < coins; i++) keptCoinTaken[(kick * keptCoinCount) + i] = (coinTaken[i] & (1u << l)) != 0;
+        }
     }
 
     /// <summary>
@@ -615,6 +669,7 @@ internal sealed class KickPlanner
             var dy = py - new Vector<float>(coinPositions[i].Y);
             var distance = (dx * dx) + (dy * dy);
             nearest = Vector.ConditionalSelect(Vector.LessThan(distance, nearest), distance, nearest);
+            if (keepingLaunches) coinNearest[i] = Vector.ConditionalSelect(Vector.LessThan(distance, coinNearest[i]), distance, coinNearest[i]);
             var takes = Bits(Vector.LessThan(distance, reach)) & flying & ~coinTaken[i];
             if (takes == 0) continue;
             coinTaken[i] |= takes;
@@ -652,8 +707,116 @@ internal sealed class KickPlanner
         endLanes[l] = new Vector2(px[l], py[l]);
         apexLanes[l] = apex[l];
         nearestLanes[l] = nearest[l];
+        if (keepingLaunches)
+        {
+            var at = kickOrder[laneFirst + l] * keptCoinCount;
+            for (var i = 0; i < keptCoinCount; i++) keptCoinNearest[at + i] = coinNearest[i][l];
+        }
+
         return 1u << l;
     }
+
+    /// <summary>
+    /// Writes into <see cref="course"/> everything the launch kicks' flights read but the coins: the kicks, the ball's
+    /// physics, where flights land, the coins' reach, the ceiling, and every prop. Its length; -1 when the flights
+    /// cannot be kept (a prop moves, so the row is followed again every refresh anyway, or a ring is a target).
+    /// </summary>
+    private int DescribeCourse()
+    {
+        var length = 15 + (5 * kickCount) + (11 * stage.RingCount) + (9 * stage.BlockCount);
+        if (course.Length < length) course = new float[length * 2];
+        var n = 0;
+        var ball = Ball;
+        foreach (var value in (ReadOnlySpan<float>)[ball.Dt, ball.Gravity, ball.Radius, ball.MaxSpeed, ball.Left, ball.Right, ball.Restitution, ball.Friction, racket.YMax, racket.HalfThickness, CoinRadius, Ceiling, kickCount, stage.RingCount, stage.BlockCount])
+        {
+            course[n++] = value;
+        }
+
+        for (var j = 0; j < kickCount; j++)
+        {
+            (course[n], course[n + 1], course[n + 2], course[n + 3], course[n + 4]) = (kickStart[j].X, kickStart[j].Y, kickVelocity[j].X, kickVelocity[j].Y, kickPlace[j]);
+            n += 5;
+        }
+
+        for (var i = 0; i < stage.RingCount; i++)
+        {
+            ref readonly var ring = ref stage.Rings[i];
+            if (ring.IsTarget || (ring.Active && ringMotion[i].IsMoving)) return -1;
+            ref readonly var pose = ref ringPoses[i * Horizon];
+            (course[n], course[n + 1], course[n + 2], course[n + 3], course[n + 4], course[n + 5]) = (ring.Active ? 1f : 0f, (float)ring.Side, ring.Opening, ring.RimRadius, ring.Pose.Scale, ringBoundSquared[i]);
+            (course[n + 6], course[n + 7], course[n + 8], course[n + 9], course[n + 10]) = (pose.Position.X, pose.Position.Y, pose.Cos, pose.Sin, 0f);
+            n += 11;
+        }
+
+        for (var i = 0; i < stage.BlockCount; i++)
+        {
+            if (blockMotion[i].IsMoving) return -1;
+            ref readonly var block = ref stage.Blocks[i];
+            ref readonly var pose = ref blockPoses[i * Horizon];
+            (course[n], course[n + 1], course[n + 2], course[n + 3]) = (block.Half.X, block.Half.Y, block.Center.X, block.Center.Y);
+            (course[n + 4], course[n + 5], course[n + 6], course[n + 7], course[n + 8]) = (blockReachSquared[i], pose.Position.X, pose.Position.Y, pose.Cos, pose.Sin);
+            n += 9;
+        }
+
+        return n;
+    }
+
+    /// <summary>Keeps the course just described and the coins as they lie, for the flights about to be followed.</summary>
+    private void KeepCourse(int length)
+    {
+        if (keptCourse.Length < length) keptCourse = new float[course.Length];
+        Array.Copy(course, keptCourse, length);
+        keptCourseLength = length;
+        keptCoinCount = stage.CoinCount;
+        if (keptCoins.Length < keptCoinCount) keptCoins = new Vector2[keptCoinCount];
+        Array.Copy(stage.CoinPositions, keptCoins, keptCoinCount);
+        if (keptCoinNearest.Length < MostKicks * keptCoinCount) (keptCoinNearest, keptCoinTaken) = (new float[MostKicks * keptCoinCount], new bool[MostKicks * keptCoinCount]);
+        if (coinNearest.Length < keptCoinCount) coinNearest = new Vector<float>[keptCoinCount];
+    }
+
+    /// <summary>
+    /// Finds each coin still lying among those the kept flights were followed past, in order and to the bit (coins
+    /// are only taken away); false when one is not there.
+    /// </summary>
+    private bool MapKeptCoins()
+    {
+        var coins = stage.CoinCount;
+        if (coins > coinKept.Length || coins > keptCoinCount) return false;
+        var k = 0;
+        for (var i = 0; i < coins; i++)
+        {
+            var p = stage.CoinPositions[i];
+            while (k < keptCoinCount && !(SameBits(keptCoins[k].X, p.X) && SameBits(keptCoins[k].Y, p.Y))) k++;
+            if (k == keptCoinCount) return false;
+            coinKept[i] = k++;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The cost of every kept launch flight with only the coins still lying: those it took, and the nearest it came to
+    /// one, as following it again past them would find (the nearest of the same distances is the same).
+    /// </summary>
+    private void RecostKept()
+    {
+        var coins = stage.CoinCount;
+        for (var j = 0; j < kickCount; j++)
+        {
+            var at = j * keptCoinCount;
+            var (scored, nearest) = (0f, NearestCounted * NearestCounted);
+            for (var i = 0; i < coins; i++)
+            {
+                if (keptCoinTaken[at + coinKept[i]]) scored++;
+                var d = keptCoinNearest[at + coinKept[i]];
+                if (d < nearest) nearest = d;
+            }
+
+            kickCost[j] = Cost(keptEnd[j], keptApex[j], nearest, keptHit[j], scored, 0f);
+        }
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>What a flight that ended at <paramref name="p"/> costs.</summary>
     private float Cost(Vector2 p, float apex, float nearestSquared, bool hit, float scored, float quality)
@@ -702,6 +865,12 @@ internal sealed class KickPlanner
     /// <summary>A prop's expected position and turn at one step, ready for putting points into its frame.</summary>
     private readonly struct PoseSample(Vector2 position, float cos, float sin)
     {
+        public Vector2 Position => position;
+
+        public float Cos => cos;
+
+        public float Sin => sin;
+
         /// <summary>The squared distances of the lanes' points (<paramref name="x"/>, <paramref name="y"/>) from the prop.</summary>
         public Vector<float> DistanceSquared(in Vector<float> x, in Vector<float> y)
         {

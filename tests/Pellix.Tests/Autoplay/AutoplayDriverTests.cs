@@ -126,6 +126,27 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Values_a_stage_of_coins_the_same_whether_it_costs_its_launch_kicks_again_or_follows_them_again()
+    {
+        // The first stage of coins: its props stand still, so taking a coin changes no launch kick's flight.
+        var coords = FindFirstStage(AutoplayScene.Content.Levels, typeof(CoinsBonusGoalData));
+        var (kept, followed) = (new AutoplayScene(), new AutoplayScene());
+        followed.Driver.KeepsLaunchFlights = false;
+        kept.Flow.Play(coords);
+        followed.Flow.Play(coords);
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            kept.Host.Step();
+            followed.Host.Step();
+            Assert.Equal(followed.Driver.LaunchValues, kept.Driver.LaunchValues);
+            Assert.Equal(followed.Room.Ball.Transform.Position, kept.Room.Ball.Transform.Position);
+        }
+
+        Assert.True(kept.Driver.LaunchRowsRecosted > 0, "no coin taken was costed from the kept flights");
+        Assert.Equal(0, followed.Driver.LaunchRowsRecosted);
+    }
+
     /// <summary>Where the ball was at every frame of the first minute of a stage.</summary>
     private static List<Vector3> Flight(LevelCoords coords, int flightsAtOnce)
     {
@@ -140,6 +161,20 @@ public sealed class AutoplayDriverTests(ITestOutputHelper output)
         }
 
         return path;
+    }
+
+    private static LevelCoords FindFirstStage(IReadOnlyList<LevelData> levels, Type goal)
+    {
+        for (var l = 0; l < levels.Count; l++)
+        {
+            var stages = levels[l].Stages;
+            for (var s = 0; s < stages.Count; s++)
+            {
+                if (stages[s].Goal.GetType() == goal) return new LevelCoords(l, s);
+            }
+        }
+
+        throw new InvalidOperationException($"no stage has a {goal.Name}");
     }
 
     private static LevelCoords FindLastStage(IReadOnlyList<LevelData> levels, Type goal)
