@@ -80,6 +80,7 @@ internal static class PerformanceReport
         Row(md, "allocated per frame of play", seeds, static s => $"**{s.SteadyBytesPerFrame:0.0} B**", $"{main.BarePhysicsBytes:0.0} B");
         Row(md, "stage builds: count, mean / longest frame", seeds, static s => $"{s.StageBuildFrames}: {s.StageBuildMeanMicros / 1000:0.00} / {s.StageBuildMaxMicros / 1000:0.00} ms", "");
         Row(md, "allocated per stage build", seeds, static s => $"{s.StageBuildBytesPerBuild / 1024:0.0} KiB", "");
+        Row(md, "allocated per frame, stage builds included (goal: 32 B)", seeds, static s => $"**{BytesPerFrameWithBuilds(s):0.0} B**", $"{main.BarePhysicsBytes:0.0} B");
         Row(md, "longest frame that compiled no code", seeds, static s => $"{s.WarmMaxMicros / 1000:0.00} ms", "");
         Row(md, "first run: frames that compiled code at first use, longest", seeds, static s => $"{s.FirstRunCompilingFrames}, {s.FirstRunCompilingMaxMicros / 1000:0.0} ms", "");
         Row(md, "stages completed", seeds, static s => $"{s.StagesCompleted}", "");
@@ -154,12 +155,27 @@ internal static class PerformanceReport
             }
 
             Line(md);
+            if (levels.Count > 1)
+            {
+                var (least, most) = (levels[0], levels[^1]);
+                var start = (most.LoadMillis + most.BuildMillis) / (least.LoadMillis + least.BuildMillis);
+                Line(md, $"- {most.Count:N0} levels against {least.Count:N0}: the start **{start:0.00}×** (goal: under 2×), the frame **{most.FrameMicros / least.FrameMicros:0.00}×** (goal: within 10 %).");
+                Line(md);
+            }
+
             Line(md, "A stage's objects are made from the content when the stage is first played, and the sixteen most recent templates are");
             Line(md, "kept, so neither the frame nor the scene grows with the list; what still grows is reading and checking every level file");
             Line(md, "at the start, and the checked content itself (a few kilobytes a level). A file goes to the JSON reader as the UTF-8");
             Line(md, "bytes read, checked in place, not decoded to a string that the reader would encode again (5 % fewer instructions for a");
-            Line(md, "start with 10,000 levels, counted with callgrind in the native build); a fifth of what is left there is collecting");
-            Line(md, "garbage while the checked levels pile up, the rest parsing and checking.");
+            Line(md, "start with 10,000 levels, counted with callgrind in the native build). Since then the reading makes fewer strings: a");
+            Line(md, "field's path is joined only for a fault or a field with fields of its own, known field names and enumeration values");
+            Line(md, "are compared as the reader holds them, and number pairs are read into the stack; that made the native build's load of");
+            Line(md, "10,000 files 4 % faster (interleaved runs of the load alone, 830–900 ms before, 800–840 ms after) for the same count of");
+            Line(md, "instructions within 0.3 % (callgrind, 6.14 G against 6.16 G). Of a file's cost (perf, in the plain build, warm): the");
+            Line(md, "JSON reader about a fifth, opening and reading the file an eighth, our reading about half (a third of that in the");
+            Line(md, "runtime's allocation and collection) and the stage checks a tenth. Under 2× would need a level read in about two");
+            Line(md, "thirds of its time now, or levels read when first played instead of all at the start, which would move a faulty file's");
+            Line(md, "message from the start into play; that is a change of what the start promises, left to be decided.");
             Line(md);
             ScalePlot.Draw("Frame against the length of the level list", "levels in the content (log)", logarithmic: true, [("game", levels)], Path.Combine(plots, "cost-levels.png"));
             Line(md, "![Frame against levels](cost-levels.png)");
@@ -275,9 +291,17 @@ internal static class PerformanceReport
         Line(md, "- Stage templates are made from the content when their stage is first built (the first stage of each kind while");
         Line(md, "  loading, so that their code is compiled then), and the sixteen most recent are kept: the scene holds what is played,");
         Line(md, "  not what is stored. A clone copies its authored values through a method compiled once per component type, without");
-        Line(md, "  a box for each number or vector (the native build, which compiles nothing at run time, copies them by reflection,");
-        Line(md, "  a box each), and a particle system borrows its array from the scene only while it shows");
-        Line(md, "  particles: a stage of rings that never pop holds none, and a pop reuses the array of an earlier one.");
+        Line(md, "  a box for each number or vector (the native build, which compiles nothing at run time, still copies them by");
+        Line(md, "  reflection, a box each), and a particle system borrows its array from the scene only while it shows");
+        Line(md, "  particles: a stage of rings that never pop holds none, and a pop reuses the array of an earlier one. A ring's");
+        Line(md, "  template holds only the model of its own colour (it held all six, five hidden from the start: ten objects for a ring");
+        Line(md, "  that scores either way, twenty-eight for a one-way ring with its arrows; now five and eight), and a ring copies its");
+        Line(md, "  material when it first inflates, not when it is built. A clone's component and child lists are made at their size,");
+        Line(md, "  a transform makes its inverse matrix only when it is first asked for it (a stage's prop holder, not each of its");
+        Line(md, "  hundreds of objects), an object tells its colliders of a layer change itself instead of holding a delegate for each,");
+        Line(md, "  and a body makes its turn cache when it first turns (coins never do). Together a stage build went from 45–48 KiB to");
+        Line(md, "  about 30 KiB (speed runs, the same seeds); what is left is mostly the objects, transforms and components themselves and");
+        Line(md, "  the engine's bodies, fixtures and shapes, which a pool of whole stages, not built yet, would keep.");
         Line(md, "- UI layouts are rebuilt only after something they read changed (objects switched, moved or made, layout values,");
         Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame. The");
         Line(md, "  window check keeps its last answer while nothing it reads has changed (`Scene.PointerVersion`: layouts, and UI");
@@ -291,7 +315,7 @@ internal static class PerformanceReport
         Line(md, "  here), each lane exactly as the flight alone: the same kicks as one by one, which a test checks.");
         Line(md, "- Physics, about two fifths of a frame, half of it the engine's own step; box colliders refitted every step (the");
         Line(md, "  racket's near zone) rewrite their rectangle in place. A moving prop costs far more than a still one (table above):");
-        Line(md, "  each step it writes its transform, which marks every object under it (a ring has sixteen) out of date, the engine");
+        Line(md, "  each step it writes its transform, which marks every object under it (a ring has five to eight) out of date, the engine");
         Line(md, "  moves its fixtures in the broad phase, its movement routine runs each frame, and the planner predicts where it will");
         Line(md, "  be. Taken out so far: a transform keeps its inverse until its pose changes (a world write under a still parent no");
         Line(md, "  longer inverts the parent), a scale set to the one it has moves nothing, and a collider that only rode its body in");
@@ -300,9 +324,15 @@ internal static class PerformanceReport
         Line(md, "  the sweep pruner takes a kinematic body that does not turn at its speed alone instead of working out the box of");
         Line(md, "  each of its sixteen shapes. Both are exact (the pinned runs are identical) but too small to show above this");
         Line(md, "  machine's noise one by one. A transform that kept its local matrix between parent moves was tried and dropped:");
-        Line(md, "  it made every stage build 3 KiB larger (68 bytes an object) for no time that showed. What is left per ring is");
-        Line(md, "  mostly the engine moving sixteen fixtures in its broad phase, our colliders' checks of them, the ring's movement");
-        Line(md, "  routine and the planner's prediction of it.");
+        Line(md, "  it made every stage build 3 KiB larger (68 bytes an object) for no time that showed. Then, each exact: a ring");
+        Line(md, "  carries one model, not six (its parts are marked and its clone made for a third of the objects); a body keeps the");
+        Line(md, "  turn it last split into twist and swing and the last it composed, so a prop that keeps its turn works out no arc");
+        Line(md, "  tangent, sine or cosine a step; its colliders share one reading of its scale; a path node keeps its turn instead of");
+        Line(md, "  working it out at each read; a component's object is read through a getter that is inlined; and a trigger is tested");
+        Line(md, "  against the boxes before the pairing rules. 40 moving rings went from 43.8–44.7 to 38.1–38.2 µs a frame");
+        Line(md, "  (interleaved runs of `scale rings 40`, core 14). What is left per ring is about a third the engine's own step (its");
+        Line(md, "  four fixtures moved in the broad phase and an island solved for each kinematic body), then our write-back of its pose");
+        Line(md, "  and the marking of its parts, our colliders' checks, its movement routine and the planner's prediction of it.");
         Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
         Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
         Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
@@ -325,7 +355,8 @@ internal static class PerformanceReport
         Line(md, "  of its play, which halved what a ball hit allocates (counted with the thread's allocation counter around each");
         Line(md, "  behaviour's calls and the engine's steps).");
         Line(md, "- Stage builds: about 0.1–0.2 ms, a template made and then cloned; the multi-millisecond build frames were first-use");
-        Line(md, "  compilation, now done while loading.");
+        Line(md, "  compilation, now done while loading. The bytes a build allocates are above (stage templates); the average per frame");
+        Line(md, "  with builds is the speed run's bytes between builds plus a build's bytes times builds over frames.");
         Line(md, "- Start-up: a headless run plays to no sound device and takes a silent sound bank, every clip at its length with no");
         Line(md, "  samples worked out, which saves a tenth of a second, a fifth of the whole native 600 s game. The racket's model");
         Line(md, "  measures the drawn ball only while something is in its trigger (with nothing there it lies flat), 3 % of a frame.");
@@ -336,6 +367,13 @@ internal static class PerformanceReport
         Line(md, "  and played another game from the same seed; props now interpolate with `Interpolate.Linear`, the fused form on");
         Line(md, "  every processor (the build bans the vector `Lerp`s in simulation code). CI plays the Linux package and the plain");
         Line(md, "  build from the same seed and compares their reports and saved records.");
+    }
+
+    /// <summary>The bytes of frames of play and of stage builds together, over every frame of the run.</summary>
+    private static double BytesPerFrameWithBuilds(SpeedSummary s)
+    {
+        var frames = s.GameSeconds * 60;
+        return ((s.SteadyBytesPerFrame * (frames - s.StageBuildFrames)) + (s.StageBuildBytesPerBuild * s.StageBuildFrames)) / frames;
     }
 
     private static void Row(StringBuilder md, string figure, List<SpeedSummary> seeds, Func<SpeedSummary, string> cell, string baseline) =>
