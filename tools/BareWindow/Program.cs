@@ -2,12 +2,14 @@ using System.Diagnostics;
 using Pellix.Desktop.Hosting;
 using Raylib_cs;
 
-// BareWindow [FRAMES] [--seconds S] [--fullscreen] [--uncapped]: opens a window as the game does, clears it every
-// frame, capped as the game is, and prints the game's timing lines.
+// BareWindow [FRAMES] [--seconds S] [--fullscreen] [--uncapped] [--no-msaa]: opens a window as the game does, clears it
+// every frame, capped as the game is, and prints the game's timing lines. --no-msaa leaves out the 4x MSAA hint, for
+// comparing with a game built without it.
 var frames = int.MaxValue;
 double? seconds = null;
 var fullscreen = false;
 var capped = true;
+var msaa = true;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,6 +23,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--uncapped":
             capped = false;
+            break;
+        case "--no-msaa":
+            msaa = false;
             break;
         default:
             if (int.TryParse(args[i], out var n) && n > 0) frames = n;
@@ -36,7 +41,7 @@ for (var i = 0; i < args.Length; i++)
 
 if (frames == int.MaxValue && seconds is null) frames = 600;
 Raylib.SetTraceLogLevel(TraceLogLevel.None);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
 Raylib.InitWindow(540, 960, "bare");
 if (fullscreen) Raylib.ToggleBorderlessWindowed();
 var cap = capped ? new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : null;

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
 
     private readonly List<MeshRenderer> meshes = [];
+    private readonly SphereEdges sphereEdges = new(LightDirection);
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly Dictionary<int, Mesh> tori = [];
@@ -95,6 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var physics = scene.Physics;
         Begin3D(view, area);
+        sphereEdges.Begin(view, area);
         if (ownsShader)
         {
             Raylib.SetShaderValue(shader, lightLocation, RaylibSpace.Point(LightDirection), ShaderUniformDataType.Vec3);
@@ -127,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(physics, transparent: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        sphereEdges.Draw();
         DrawMeshes(physics, transparent: true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
@@ -233,7 +236,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var (mesh, local) = Shape(renderer.Shape, renderer.Size);
             if (factor > 0f) local *= Matrix4x4.CreateScale(1f + (0.3f * factor));
-            var model = RaylibSpace.Model(local, physics.GetDrawnLocalToWorld(renderer.Transform));
+            var toWorld = physics.GetDrawnLocalToWorld(renderer.Transform);
+            if (pass is not null && !transparent && renderer.Shape == PrimitiveShape.Sphere)
+            {
+                // The mesh's radius is half its scale; the outline's fringe makes up the half pixel it is drawn smaller.
+                var radius = 0.5f * new Vector3(local.M11, local.M12, local.M13).Length() * new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length();
+                local *= Matrix4x4.CreateScale(sphereEdges.Add(toWorld.Translation, radius, color));
+            }
+
+            var model = RaylibSpace.Model(local, toWorld);
             if (pass is { } lit)
             {
                 lit.Draw(mesh, RaylibSpace.Color(color), model);
