@@ -47,6 +47,9 @@ public sealed class PhysicsWorld
     /// <summary>Whether steps that provably have no impact to find skip the engine's swept collision (see <see cref="SweepPruner"/>); off only to compare.</summary>
     internal bool PruneSweeps { get; set; } = true;
 
+    /// <summary>Whether kinematic bodies that rest alone sit the engine's steps out (see <see cref="Rigidbody.SettleForStep"/>); off only to compare.</summary>
+    internal bool SettleResting { get; set; } = true;
+
     /// <summary>
     /// A host's clock: when set, the time spent inside the engine's own steps is added up in <see cref="EngineTicks"/>,
     /// the bare engine's cost with the game's bodies, for the benchmarks. Unset, nothing is timed.
@@ -141,6 +144,12 @@ public sealed class PhysicsWorld
             triggers.FindNew(colliders);
             triggers.Collide();
             if (PruneSweeps) sweeps.Prune(subStep);
+            if (SettleResting)
+            {
+                // Contacts come into being up to the engine's step (a body placed, the sub-step before): decided here.
+                for (var b = 0; b < bodies.Count; b++) bodies[b].SettleForStep();
+            }
+
             try
             {
                 StepEngine(subStep);

@@ -53,8 +53,10 @@ public sealed class Rigidbody : Behaviour
     private int scaleVersion = -1;
     private Vector3 scale;
 
-    // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written.
+    // Set before a step for a kinematic body that nothing moves: the step leaves it where it was written. How many
+    // steps in a row it has rested: after one solved at rest the engine's step moves it by nothing, to the bit.
     private bool resting;
+    private int restingSteps;
 
     // The transform's pose before and after the last step: the drawn pose lies between them.
     private Vector3 drawFromPosition;
@@ -319,9 +321,13 @@ public sealed class Rigidbody : Behaviour
             && t.RotationVersion == syncedRotationVersion && b.LinearVelocity == AVector2.Zero && b.AngularVelocity == 0f;
         if (resting)
         {
+            restingSteps++;
             (drawFromPosition, drawFromRotation) = (drawToPosition, drawToRotation);
             return 1;
         }
+
+        restingSteps = 0;
+        if (!b.Awake) b.Awake = true;
 
         if (t.PositionVersion != syncedPositionVersion || t.RotationVersion != syncedRotationVersion)
         {
@@ -352,6 +358,21 @@ public sealed class Rigidbody : Behaviour
         var translation = driveVelocity.Length() * deltaTime;
         var turn = MathF.Abs(driveAngularVelocity) * deltaTime;
         return SubSteps.For(translation, turn);
+    }
+
+    /// <summary>
+    /// Just before each engine step: a kinematic body that rests, has rested through a step the engine solved already and
+    /// meets nothing there (no contact, no joint) sits the step out, asleep. The engine would solve it as an island of its
+    /// own, moving it by nothing, and find its fixtures' boxes where they were, at the cost of the island and the clock
+    /// reads of its diagnostics; a coin costs that every step it waits. It cannot join another body's island without a
+    /// contact or a joint, and its triggers are the world's own (see <see cref="TriggerContacts"/>), so the step is the
+    /// same without it. Anything else is awake for the step.
+    /// </summary>
+    internal void SettleForStep()
+    {
+        var b = body!;
+        var sleep = resting && restingSteps > 1 && b.ContactList is null && b.JointList is null;
+        if (b.Awake == sleep) b.Awake = !sleep;
     }
 
     /// <summary>After a step: the body's pose goes to the transform; a move's velocity is taken back out.</summary>
