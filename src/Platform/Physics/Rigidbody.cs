@@ -58,6 +58,11 @@ public sealed class Rigidbody : Behaviour
     private bool resting;
     private int restingSteps;
 
+    // Counts the changes of what the drawn pose is worked out from, besides the frame's fraction and the transform's
+    // versions; the last drawn correction is kept with all three (see DrawnCorrection).
+    private int drawnInputs;
+    private DrawnCorrectionKept? drawnKept;
+
     // The transform's pose before and after the last step: the drawn pose lies between them.
     private Vector3 drawFromPosition;
     private Quaternion drawFromRotation = Quaternion.Identity;
@@ -188,6 +193,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        drawnInputs++;
         hasMoveTarget = true;
         moveTarget = position;
         moveVersion = Transform.PositionVersion;
@@ -201,6 +207,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
+        drawnInputs++;
         hasRotationTarget = true;
         Turns.Split(rotation, out rotationTargetAngle, out rotationTargetSwing);
         rotationMoveVersion = Transform.RotationVersion;
@@ -233,11 +240,30 @@ public sealed class Rigidbody : Behaviour
         else rotation = Quaternion.Slerp(drawFromRotation, drawToRotation, fraction);
     }
 
-    /// <summary>What takes this body's transform, and everything it carries, from the physics pose to the drawn pose.</summary>
+    /// <summary>
+    /// What takes this body's transform, and everything it carries, from the physics pose to the drawn pose. The last
+    /// one is kept with what it was worked out from: the ball's is asked for by its shadow, its marker on the screen and
+    /// the racket in the same frame, and each would interpolate its turn again.
+    /// </summary>
     internal Matrix4x4 DrawnCorrection()
     {
-        GetDrawnPose(out var position, out var rotation);
         var t = Transform;
+        var fraction = Scene.Time.InterpolationFraction;
+        var kept = drawnKept ??= new DrawnCorrectionKept();
+        if (kept.Valid && kept.Inputs == drawnInputs && kept.PositionVersion == t.PositionVersion && kept.RotationVersion == t.RotationVersion
+            && BitConverter.SingleToInt32Bits(kept.Fraction) == BitConverter.SingleToInt32Bits(fraction))
+        {
+            return kept.Correction;
+        }
+
+        kept.Correction = WorkOutDrawnCorrection(t);
+        (kept.Valid, kept.Inputs, kept.PositionVersion, kept.RotationVersion, kept.Fraction) = (true, drawnInputs, t.PositionVersion, t.RotationVersion, fraction);
+        return kept.Correction;
+    }
+
+    private Matrix4x4 WorkOutDrawnCorrection(Transform t)
+    {
+        GetDrawnPose(out var position, out var rotation);
         var physicsPosition = t.Position;
         var physicsRotation = t.Rotation;
         if (position == physicsPosition && rotation == physicsRotation) return Matrix4x4.Identity;
@@ -312,6 +338,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     internal int BeforeStep(float deltaTime)
     {
+        drawnInputs++;
         var b = body!;
         var t = Transform;
 
@@ -379,6 +406,7 @@ public sealed class Rigidbody : Behaviour
     internal void AfterStep()
     {
         if (resting) return;
+        drawnInputs++;
         var b = body!;
         var t = Transform;
         var position = b.Position;
@@ -433,6 +461,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A placed body is drawn where it was placed, not slid there from its old pose.</summary>
     private void ResetDrawnPose(Transform t)
     {
+        drawnInputs++;
         drawFromPosition = drawToPosition = t.Position;
         drawFromRotation = drawToRotation = t.Rotation;
     }
@@ -440,6 +469,7 @@ public sealed class Rigidbody : Behaviour
     private void Release()
     {
         if (body is null) return;
+        drawnInputs++;
         var physics = Physics;
         physics.CheckUnlocked();
         joint?.Disconnect();
@@ -474,5 +504,16 @@ public sealed class Rigidbody : Behaviour
     private void ApplyDetection(Body b)
     {
         b.IsBullet = collisionDetection == CollisionDetectionMode.ContinuousDynamic;
+    }
+
+    /// <summary>The last drawn correction and the inputs it was worked out from.</summary>
+    private sealed class DrawnCorrectionKept
+    {
+        public bool Valid;
+        public int Inputs;
+        public int PositionVersion;
+        public int RotationVersion;
+        public float Fraction;
+        public Matrix4x4 Correction;
     }
 }

@@ -62,7 +62,9 @@ public class DrawnPoseTests
         host.Step();
         var physics = host.Scene.Physics;
 
-        // Asked for after the frame's steps (as input handlers do): drawn at the target already, then held there.
+        // Asked for after the frame's steps (as input handlers do): drawn at the target already, then held there; the
+        // frame drew the racket before the move too.
+        AssertNear(Vector3.Zero, physics.GetDrawnLocalToWorld(racket.Transform).Translation);
         racket.MovePosition(new Vector3(2f, 0f, 0f));
         racket.MoveRotation(Rotations.AboutZ(6f));
         AssertNear(new Vector3(2f, 0f, 0f), physics.GetDrawnLocalToWorld(racket.Transform).Translation);
