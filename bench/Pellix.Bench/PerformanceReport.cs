@@ -333,6 +333,15 @@ internal static class PerformanceReport
         Line(md, "  (interleaved runs of `scale rings 40`, core 14). What is left per ring is about a third the engine's own step (its");
         Line(md, "  four fixtures moved in the broad phase and an island solved for each kinematic body), then our write-back of its pose");
         Line(md, "  and the marking of its parts, our colliders' checks, its movement routine and the planner's prediction of it.");
+        Line(md, "- Bodies at rest: the engine solves every awake kinematic body as an island of its own each step, with seven clock");
+        Line(md, "  reads of its diagnostics, and looks at its fixtures' boxes, to move a waiting coin by nothing. A kinematic body that");
+        Line(md, "  rests alone (no contact, no joint) now sits the engine's steps out asleep once it has rested through one solved");
+        Line(md, "  step, and wakes when it is moved or placed; its triggers are the world's own, which treat it as before. The pinned");
+        Line(md, "  runs are identical, and a test plays a ball among resting coins, a resting block and a body that stops and goes,");
+        Line(md, "  both ways, to the same path and the same calls in the same frames. Interleaved speed runs (seed 1, three of each,");
+        Line(md, "  core 14): the mean frame 8.3–8.4 µs before, 7.9–8.0 after. A body also keeps its last drawn correction with what");
+        Line(md, "  it was worked out from (the ball's shadow, its marker on the screen and the racket each asked for it in the same");
+        Line(md, "  frame): the median frame of play 4.5 to 4.4 µs.");
         Line(md, "- The engine's own diagnostics: Aether.Physics2D 2.2.0 times every step with a stopwatch behind a compile-time");
         Line(md, "  constant (`Settings.EnableDiagnostics`, `true`), which no setting switches off. Its code reads the clock about nine");
         Line(md, "  times per step (`World.Step`) and seven per island solved (`Island.Solve`), counted in the library's IL; a read costs");
