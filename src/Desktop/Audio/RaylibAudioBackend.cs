@@ -30,6 +30,10 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private const int FirstInFirstOut = 1;
     private const int RoundRobin = 2;
     private const int ResetOnFork = 0x40000000;
+
+    // The start (the window opening, the start's collections) holds the device's thread while nothing sounds yet;
+    // the longest waits after it are logged apart, as those are what a player could hear.
+    private const int StartSeconds = 10;
     private const string RateLine = "> Sample rate:";
 
     // raylib's mixed processor carries no state of its own; one device plays at a time.
@@ -46,6 +50,8 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     private long lastCallbackTicks;
     private long longestGapTicks;
     private long longestRenderTicks;
+    private long longestGapAfterStartTicks;
+    private long longestRenderAfterStartTicks;
     private long renderTicks;
     private long realTimeCallbacks;
     private int largestRequest;
@@ -111,11 +117,11 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     /// <summary>What the device asked of the bus: how often, how much at a time, the longest wait between two asks.</summary>
     public string Timing()
     {
-        var gap = 1000.0 * longestGapTicks / Stopwatch.Frequency;
-        var render = 1000.0 * longestRenderTicks / Stopwatch.Frequency;
-        var mean = callbacks == 0 ? 0.0 : 1000.0 * renderTicks / Stopwatch.Frequency / callbacks;
-        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, longest wait between two {gap:0.0} ms, " +
-            $"the mix took {mean:0.00} ms a buffer (longest {render:0.0} ms), thread priority {priority} ({realTimeCallbacks} buffers rendered in real time, as the thread saw itself); " +
+        static double Milliseconds(long ticks) => 1000.0 * ticks / Stopwatch.Frequency;
+        var mean = callbacks == 0 ? 0.0 : Milliseconds(renderTicks) / callbacks;
+        return $"sound device: {callbacks} buffers asked for, up to {largestRequest} frames ({1000.0 * largestRequest / Rate:0.0} ms) at a time, " +
+            $"longest wait between two {Milliseconds(longestGapTicks):0.0} ms ({Milliseconds(longestGapAfterStartTicks):0.0} ms after the first {StartSeconds} s), " +
+            $"the mix took {mean:0.00} ms a buffer (longest {Milliseconds(longestRenderTicks):0.0} ms, {Milliseconds(longestRenderAfterStartTicks):0.0} ms after the first {StartSeconds} s), thread priority {priority} ({realTimeCallbacks} buffers rendered in real time, as the thread saw itself); " +
             $"the runtime collected {GC.CollectionCount(0)} times ({GC.CollectionCount(1)} of them older objects, {GC.CollectionCount(2)} all), pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all";
     }
 
@@ -188,6 +194,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
     {
         renderTicks += ticks;
         longestRenderTicks = Math.Max(longestRenderTicks, ticks);
+        if (clock.ElapsedTicks > StartSeconds * Stopwatch.Frequency) longestRenderAfterStartTicks = Math.Max(longestRenderAfterStartTicks, ticks);
     }
 
     private void Measure(int frames)
@@ -196,6 +203,7 @@ internal sealed unsafe class RaylibAudioBackend : IDisposable
         if (OperatingSystem.IsLinux() && (SchedulerOf(0) & ~ResetOnFork) is RoundRobin or FirstInFirstOut) realTimeCallbacks++;
         var now = clock.ElapsedTicks;
         if (callbacks++ > 0) longestGapTicks = Math.Max(longestGapTicks, now - lastCallbackTicks);
+        if (lastCallbackTicks > StartSeconds * Stopwatch.Frequency) longestGapAfterStartTicks = Math.Max(longestGapAfterStartTicks, now - lastCallbackTicks);
         lastCallbackTicks = now;
         largestRequest = Math.Max(largestRequest, frames);
     }
