@@ -169,9 +169,11 @@ internal static class PerformanceReport
             Line(md, "bytes read, checked in place, not decoded to a string that the reader would encode again (5 % fewer instructions for a");
             Line(md, "start with 10,000 levels, counted with callgrind in the native build). Since then the reading makes fewer strings: a");
             Line(md, "field's path is joined only for a fault or a field with fields of its own, known field names and enumeration values");
-            Line(md, "are compared as the reader holds them, and number pairs are read into the stack; that made the native build's load of");
-            Line(md, "10,000 files 4 % faster (interleaved runs of the load alone, 830–900 ms before, 800–840 ms after) for the same count of");
-            Line(md, "instructions within 0.3 % (callgrind, 6.14 G against 6.16 G). Of a file's cost (perf, in the plain build, warm): the");
+            Line(md, "are compared as the reader holds them (the known names turned into UTF-8 once for all of an object's fields), and");
+            Line(md, "number pairs are read into the stack; that made the native build's load of 10,000 files about 7 % faster");
+            Line(md, "(interleaved runs of the load alone: 865–950 ms before, 780–850 ms after) with 2.9 % fewer instructions (callgrind,");
+            Line(md, "6.14 G against 5.97 G). The start in the table was measured before the names were turned into UTF-8 once.");
+            Line(md, "Of a file's cost (perf, in the plain build, warm): the");
             Line(md, "JSON reader about a fifth, opening and reading the file an eighth, our reading about half (a third of that in the");
             Line(md, "runtime's allocation and collection) and the stage checks a tenth. Under 2× would need a level read in about two");
             Line(md, "thirds of its time now, or levels read when first played instead of all at the start, which would move a faulty file's");

@@ -59,9 +59,23 @@ internal readonly struct ContentNode
             return false;
         }
 
+        // The known names in UTF-8, once for all the fields: a field's name is compared as the reader holds it.
+        var size = 0;
+        foreach (var name in known) size += System.Text.Encoding.UTF8.GetByteCount(name);
+        Span<byte> names = size <= KnownNamesBytes ? stackalloc byte[KnownNamesBytes] : new byte[size];
+        Span<Range> ranges = known.Length <= KnownNamesCount ? stackalloc Range[KnownNamesCount] : new Range[known.Length];
+        var written = 0;
+        for (var i = 0; i < known.Length; i++)
+        {
+            var length = System.Text.Encoding.UTF8.GetBytes(known[i], names[written..]);
+            ranges[i] = new Range(written, written + length);
+            written += length;
+        }
+
+        ranges = ranges[..known.Length];
         foreach (var property in Element.EnumerateObject())
         {
-            if (!IsKnown(property, known)) Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
+            if (!IsKnown(property, names, ranges)) Fail(property.Name, $"is not a field here (known here: {string.Join(", ", known)})");
         }
 
         return true;
@@ -293,12 +307,17 @@ internal readonly struct ContentNode
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
-    /// <summary>Whether the property is named as one of <paramref name="known"/>, compared without making a string of its name.</summary>
-    private static bool IsKnown(JsonProperty property, ReadOnlySpan<string> known)
+    /// <summary>Room on the stack for the UTF-8 names of the fields an object may have, and for their count; a longer list goes to the heap.</summary>
+    private const int KnownNamesBytes = 512;
+
+    private const int KnownNamesCount = 32;
+
+    /// <summary>Whether the property is named as one of the <paramref name="names"/>, compared without making a string of its name.</summary>
+    private static bool IsKnown(JsonProperty property, ReadOnlySpan<byte> names, ReadOnlySpan<Range> ranges)
     {
-        foreach (var name in known)
+        foreach (var range in ranges)
         {
-            if (property.NameEquals(name)) return true;
+            if (property.NameEquals(names[range])) return true;
         }
 
         return false;
