@@ -884,6 +884,7 @@ internal sealed class KickPlanner
             Vector2.DistanceSquared(pose.Position, position) < 0.05f * 0.05f && MathF.Abs((cos * MathF.Sin(pose.Angle)) - (sin * MathF.Cos(pose.Angle))) < 0.03f;
 
         /// <summary>The lanes' points (<paramref name="x"/>, <paramref name="y"/>) in the prop's frame.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void ToLocal(in Vector<float> x, in Vector<float> y, out Vector<float> localX, out Vector<float> localY)
         {
             var dx = x - new Vector<float>(position.X);
