@@ -28,6 +28,9 @@ internal sealed class KickPlanner
     private const float OutOfSightCost = 0.2f;
     private const int LaunchPlaces = 13;
 
+    /// <summary>Most coins on a stage whose launch flights are kept.</summary>
+    private const int MostKeptCoins = 64;
+
     /// <summary>Farther than this, how near a flight comes to a target makes no difference.</summary>
     private const float NearestCounted = 4f;
 
@@ -116,22 +119,23 @@ internal sealed class KickPlanner
     // The launch kicks of a stage of coins, as last followed: taking a coin changes no flight's course, so the row is
     // costed again from what each flight ended as and from what it did with each coin (took it, came how near), and
     // followed again only when something else the flights read changed (the course: see DescribeCourse).
+    // Made with the planner, so that play allocates nothing for them: a stage of more coins follows its row again.
     private readonly Vector2[] keptEnd = new Vector2[MostKicks];
     private readonly float[] keptApex = new float[MostKicks];
     private readonly bool[] keptHit = new bool[MostKicks];
-    private float[] keptCoinNearest = [];
-    private bool[] keptCoinTaken = [];
-    private Vector2[] keptCoins = [];
+    private readonly float[] keptCoinNearest = new float[MostKicks * MostKeptCoins];
+    private readonly bool[] keptCoinTaken = new bool[MostKicks * MostKeptCoins];
+    private readonly Vector2[] keptCoins = new Vector2[MostKeptCoins];
+    private readonly int[] coinKept = new int[MostKeptCoins];
     private int keptCoinCount;
-    private float[] keptCourse = [];
-    private float[] course = [];
+    private float[] keptCourse = new float[CourseLength(MostKicks, 32, 32)];
+    private float[] course = new float[CourseLength(MostKicks, 32, 32)];
     private int keptCourseLength = -1;
-    private readonly int[] coinKept = new int[64];
     private bool keepingLaunches;
     private int laneFirst;
 
     // Per coin while launch kicks are kept: the lanes' nearest approach to it so far, as the nearest of all is found.
-    private Vector<float>[] coinNearest = [];
+    private readonly Vector<float>[] coinNearest = new Vector<float>[MostKeptCoins];
 
     private StageView stage = null!;
     private RacketModel racket = null!;
@@ -288,7 +292,7 @@ internal sealed class KickPlanner
             }
         }
 
-        var describedCourse = KeepsLaunchFlights && stage.Aim == PlayAim.Coins ? DescribeCourse() : -1;
+        var describedCourse = KeepsLaunchFlights && stage.Aim == PlayAim.Coins && stage.CoinCount <= MostKeptCoins ? DescribeCourse() : -1;
         if (describedCourse >= 0 && describedCourse == keptCourseLength && MapKeptCoins()
             && MemoryMarshal.Cast<float, int>(course.AsSpan(0, describedCourse)).SequenceEqual(MemoryMarshal.Cast<float, int>(keptCourse.AsSpan(0, describedCourse))))
         {
@@ -723,7 +727,7 @@ internal sealed class KickPlanner
     /// </summary>
     private int DescribeCourse()
     {
-        var length = 15 + (5 * kickCount) + (11 * stage.RingCount) + (9 * stage.BlockCount);
+        var length = CourseLength(kickCount, stage.RingCount, stage.BlockCount);
         if (course.Length < length) course = new float[length * 2];
         var n = 0;
         var ball = Ball;
@@ -761,6 +765,8 @@ internal sealed class KickPlanner
         return n;
     }
 
+    private static int CourseLength(int kicks, int rings, int blocks) => 15 + (5 * kicks) + (11 * rings) + (9 * blocks);
+
     /// <summary>Keeps the course just described and the coins as they lie, for the flights about to be followed.</summary>
     private void KeepCourse(int length)
     {
@@ -768,10 +774,7 @@ internal sealed class KickPlanner
         Array.Copy(course, keptCourse, length);
         keptCourseLength = length;
         keptCoinCount = stage.CoinCount;
-        if (keptCoins.Length < keptCoinCount) keptCoins = new Vector2[keptCoinCount];
         Array.Copy(stage.CoinPositions, keptCoins, keptCoinCount);
-        if (keptCoinNearest.Length < MostKicks * keptCoinCount) (keptCoinNearest, keptCoinTaken) = (new float[MostKicks * keptCoinCount], new bool[MostKicks * keptCoinCount]);
-        if (coinNearest.Length < keptCoinCount) coinNearest = new Vector<float>[keptCoinCount];
     }
 
     /// <summary>
@@ -781,7 +784,7 @@ internal sealed class KickPlanner
     private bool MapKeptCoins()
     {
         var coins = stage.CoinCount;
-        if (coins > coinKept.Length || coins > keptCoinCount) return false;
+        if (coins > keptCoinCount) return false;
         var k = 0;
         for (var i = 0; i < coins; i++)
         {
