@@ -105,7 +105,7 @@ fi
 
 # BenchmarkDotNet builds its own runner, which would take the runtime's default tiering: the shipped setting is passed on.
 # The autoplay frame benchmark sets its own long iterations (see the class); the others take the short job.
-DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*AutoplayFrame*' --memory --exporters github --artifacts "$out/bdn" > "$out/bdn.log"
+DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*AutoplayFrame*' '*ComputerPlayer*' --memory --exporters github --artifacts "$out/bdn" > "$out/bdn.log"
 DOTNET_TieredCompilation=0 pin dotnet "$bench" --filter '*PhysicsStep*' '*RoomFrame*' --job short --memory --exporters github --artifacts "$out/bdn" >> "$out/bdn.log"
 
 # Cost against the length of the level list and against props on a stage, one process each.

@@ -52,6 +52,8 @@ internal static class PerformanceReport
         RuntimeSettings(md, dir);
         Benchmarks(md, dir);
         WhereItGoes(md);
+        Line(md);
+        ComputerPlayerSection.Write(md);
         File.WriteAllText(output, md.ToString());
         Console.WriteLine($"wrote {output} and {plot}");
         return 0;
@@ -308,13 +310,6 @@ internal static class PerformanceReport
         Line(md, "  texts, the screen size); the autoplay's window check and the draw list no longer rebuild them every frame. The");
         Line(md, "  window check keeps its last answer while nothing it reads has changed (`Scene.PointerVersion`: layouts, and UI");
         Line(md, "  elements that catch the pointer moved, scaled or turned, names, flags, canvas order, screen): about 95 % of frames.");
-        Line(md, "- The autoplay planner, about a third of a frame: it plans again when the ball left its expected course, when");
-        Line(md, "  the stage changed (at most four times a second: coins taken in a row start one search, not one each) or when moving");
-        Line(md, "  props strayed from where the last plan expected them or changed pace. It keeps its launch values until the stage");
-        Line(md, "  changes (once a second while props move), tries kicks at four places along the fall and, to keep the ball up with");
-        Line(md, "  nothing to aim at, only at the middle of the face, and skips props the ball cannot reach in a step. It follows the");
-        Line(md, "  kicks of one contact (and all launch places' kicks) together, as many flights at once as a vector has lanes (8");
-        Line(md, "  here), each lane exactly as the flight alone: the same kicks as one by one, which a test checks.");
         Line(md, "- Physics, about two fifths of a frame, half of it the engine's own step; box colliders refitted every step (the");
         Line(md, "  racket's near zone) rewrite their rectangle in place. A moving prop costs far more than a still one (table above):");
         Line(md, "  each step it writes its transform, which marks every object under it (a ring has five to eight) out of date, the engine");
