@@ -16,6 +16,10 @@ public static class Loudness
     public static double LoudestWindow(ReadOnlySpan<float> samples, int rate, double windowSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
+
+        // A silent bank (headless runs) is nothing but zeros, which the filter keeps at zero: no need to run it.
+        if (samples.IndexOfAnyExcept(0f) < 0) return Silence;
+
         var window = Math.Max(1, (int)Math.Round(windowSeconds * rate));
         var filter = new KWeighting(rate);
         var squares = new double[window];
