@@ -259,7 +259,8 @@ public sealed class PointerEventTests : IDisposable
 
         /// <summary>The game's window, once it shows: the game opens it hidden and shows it when its first frame is ready.</summary>
         public static string WindowOf(Process game) =>
-            Run("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            Run(TimeSpan.FromMinutes(2), "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture))
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
         /// <summary>
         /// Moves the pointer over a point of the game's screen (picture pixels from the top-left), wherever the window
@@ -278,14 +279,26 @@ public sealed class PointerEventTests : IDisposable
             Run(["mousemove", "--window", window, Coordinate((int)Math.Round(x)), Coordinate((int)Math.Round(y)), .. then]);
         }
 
-        public static string Run(params string[] args)
+        public static string Run(params string[] args) => Run(TimeSpan.FromSeconds(30), args);
+
+        /// <summary>
+        /// Runs xdotool and gives what it printed; one that has not ended in <paramref name="limit"/> is ended and the test
+        /// fails. The output is read while it runs, so a search that never finds its window (a game that died before it
+        /// showed) cannot hold the test run for ever.
+        /// </summary>
+        public static string Run(TimeSpan limit, params string[] args)
         {
             var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var arg in args) start.ArgumentList.Add(arg);
             using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"xdotool {string.Join(' ', args)} did not end");
-            return output;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(limit))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"xdotool {string.Join(' ', args)} did not end in {limit.TotalSeconds:0} s");
+            }
+
+            return output.Result;
         }
     }
 }
