@@ -14,7 +14,7 @@ internal static class SmoothShapes
 {
     // The largest outline: four corners of a quarter circle each, as finely cut as the screen's biggest circle needs.
     private const int MaxPoints = 4 * 64;
-    private const float MaxStray = 0.1f;
+    private const float MaxStray = 0.2f;
 
     private static readonly Vector2[] Points = new Vector2[MaxPoints];
     private static readonly Vector2[] Normals = new Vector2[MaxPoints];
@@ -24,8 +24,9 @@ internal static class SmoothShapes
     private static readonly float[] Radii = new float[MaxPoints];
     private static readonly Vector2[] Corners = new Vector2[MaxPoints];
 
-    // The shapes' white texel as a texture coordinate, for the shape being drawn.
+    // The shapes' white texel as a texture coordinate, and the colour last given to the library, for the shape being drawn.
     private static Vector2 white;
+    private static uint? given;
 
     /// <summary>One window pixel in the units of the drawing; set for each frame's scale.</summary>
     public static float Pixel { get; set; } = 1f;
@@ -74,7 +75,7 @@ internal static class SmoothShapes
     }
 
     /// <summary>
-    /// Pieces for a quarter circle, so that none strays from the true arc by more than a tenth of a pixel: a piece
+    /// Pieces for a quarter circle, so that none strays from the true arc by more than a fifth of a pixel: a piece
     /// of angle a strays r (1 - cos a/2), about r a² / 8, from an arc of radius r.
     /// </summary>
     private static int CornerSteps(float radius)
@@ -130,14 +131,17 @@ internal static class SmoothShapes
         var half = Pixel / 2f;
         var clear = color with { A = 0 };
         Begin(count * 9);
+        // The inside first, all of one colour, then the fringe: each colour is given once for as many corners as share it.
         for (var i = 0; i < count; i++)
         {
             var j = (i + 1) % count;
-            var (insideI, insideJ) = (Inset(i, half), Inset(j, half));
-            var (outsideI, outsideJ) = (Inset(i, -half), Inset(j, -half));
-            Triangle(centre, color, insideJ, color, insideI, color);
-            Triangle(insideI, color, insideJ, color, outsideJ, clear);
-            Triangle(insideI, color, outsideJ, clear, outsideI, clear);
+            Triangle(centre, color, Inset(j, half), color, Inset(i, half), color);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            Quad(Inset(i, half), color, Inset(j, half), color, Inset(j, -half), clear, Inset(i, -half), clear);
         }
 
         Rlgl.End();
@@ -192,13 +196,19 @@ internal static class SmoothShapes
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Normal3f(0f, 0f, 1f);
+        // Every vertex takes the texture coordinate and colour last given: the white texel once, the colour as it changes.
+        Rlgl.TexCoord2f(white.X, white.Y);
+        given = null;
     }
 
-    /// <summary>Two triangles from an outer point, the inner one beside it, the next inner one and the next outer one.</summary>
+    /// <summary>
+    /// The quadrilateral a, b, c, d (in that turn) as the triangles a b c and c d a, so that the colour changes as few
+    /// times as it can between the corners of a fringe.
+    /// </summary>
     private static void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {
         Triangle(a, ca, b, cb, c, cc);
-        Triangle(a, ca, c, cc, d, cd);
+        Triangle(c, cc, d, cd, a, ca);
     }
 
     private static void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
@@ -210,8 +220,14 @@ internal static class SmoothShapes
 
     private static void Vertex(Vector2 at, Color color)
     {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(white.X, white.Y);
+        // Each call into the library costs more than the vertex itself: the colour is given only when it changes.
+        var packed = ((uint)color.R << 24) | ((uint)color.G << 16) | ((uint)color.B << 8) | color.A;
+        if (packed != given)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            given = packed;
+        }
+
         Rlgl.Vertex2f(at.X, at.Y);
     }
 }
