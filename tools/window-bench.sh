@@ -22,7 +22,9 @@ command -v xvfb-run >/dev/null || { echo "window-bench: needs xvfb-run (apt-get 
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Desktop/Pellix.Desktop.csproj)
 game="dist/pellix-$version-linux-x64/pellix"
-[ -x "$game" ] || tools/package.sh linux-x64 >/dev/null
+# Packaged afresh each time: a package left in dist/ from before a change would be measured in its place.
+tools/package.sh linux-x64 >/dev/null
+[ -x "$game" ] || { echo "window-bench: tools/package.sh made no $game" >&2; exit 1; }
 dotnet build -c Release -nologo -v quiet tools/BareWindow >/dev/null
 bare=tools/BareWindow/bin/Release/net10.0/BareWindow
 data=$(mktemp -d)
