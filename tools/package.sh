@@ -43,6 +43,14 @@ publish() { # RID OUT [extra properties...]
   fi
   # The API documentation files and the debugger's symbols are for developers, not players.
   rm -f "$out"/*.xml "$out"/*.pdb "$out"/*.dbg
+  # A publish can succeed and leave no program (two publishes sharing the build's folders at once did); a package
+  # without one must not be called done.
+  local exe="$out/pellix"
+  [ "${rid%%-*}" = win ] && exe="$out/pellix.exe"
+  if [ ! -s "$exe" ]; then
+    echo "package.sh: the publish for $rid left no $exe" >&2
+    exit 1
+  fi
 }
 
 for rid in "${rids[@]}"; do
