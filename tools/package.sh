@@ -43,8 +43,8 @@ publish() { # RID OUT [extra properties...]
   fi
   # The API documentation files and the debugger's symbols are for developers, not players.
   rm -f "$out"/*.xml "$out"/*.pdb "$out"/*.dbg
-  # A publish can succeed and leave no program (two publishes sharing the build's folders at once did); a package
-  # without one must not be called done.
+  # A publish has been seen to succeed and leave no program (once, on a busy shared machine); a package without one
+  # must not be called done.
   local exe="$out/pellix"
   [ "${rid%%-*}" = win ] && exe="$out/pellix.exe"
   if [ ! -s "$exe" ]; then
