@@ -41,8 +41,7 @@ public sealed class PointerEventTests : IDisposable
         Xdotool.MoveTo(window, accept, "click", "1");
 
         // Play pauses while the window is in the background, and other tests' windows open over it: keep it in front.
-        var deadline = Stopwatch.StartNew();
-        while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
+        Xdotool.KeepFocusedUntilExit(game, window);
         var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args);
 
         Assert.True(exitCode == 0, error);
@@ -79,8 +78,7 @@ public sealed class PointerEventTests : IDisposable
         Key(window, "Left");
         Key(window, "Escape");
 
-        var deadline = Stopwatch.StartNew();
-        while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
+        Xdotool.KeepFocusedUntilExit(game, window);
         var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args);
 
         Assert.True(exitCode == 0, error);
@@ -277,6 +275,13 @@ public sealed class PointerEventTests : IDisposable
             var x = ((width - (1080 * scale)) / 2) + (game.X * scale);
             var y = ((height - (1920 * scale)) / 2) + (game.Y * scale);
             Run(["mousemove", "--window", window, Coordinate((int)Math.Round(x)), Coordinate((int)Math.Round(y)), .. then]);
+        }
+
+        /// <summary>Keeps the game's window raised and focused, so that its keys and pointer stay its own, until it ends (a minute at most).</summary>
+        public static void KeepFocusedUntilExit(Process game, string window)
+        {
+            var deadline = Stopwatch.StartNew();
+            while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Run("windowraise", window, "windowfocus", window);
         }
 
         public static string Run(params string[] args) => Run(TimeSpan.FromSeconds(30), args);

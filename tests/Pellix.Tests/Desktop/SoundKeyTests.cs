@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Pellix.Desktop.Audio;
 using Pellix.Platform.Audio;
@@ -66,8 +65,7 @@ public sealed class SoundKeyTests : IDisposable
         Xdotool.Run("windowraise", window, "windowfocus", window);
         Xdotool.Run("key", "--delay", "4", "minus", "bracketleft", "minus", "bracketleft", "minus");
 
-        var deadline = Stopwatch.StartNew();
-        while (!game.WaitForExit(200) && deadline.Elapsed < TimeSpan.FromMinutes(1)) Xdotool.Run("windowraise", window, "windowfocus", window);
+        Xdotool.KeepFocusedUntilExit(game, window);
         var (exitCode, _, error) = PellixProcess.WaitForEnd(game, args);
 
         Assert.True(exitCode == 0, error);
